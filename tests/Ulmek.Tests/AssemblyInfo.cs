@@ -1,0 +1,2 @@
+// The engine keeps scene, time and manager singletons in static state, as the game does; tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
