@@ -34,7 +34,23 @@ public sealed class TempPreferences : IDisposable
 
 static class TestDataFolder
 {
-    // Whatever a test forgets to redirect must never reach the player's own preferences.
+    static PreferencesStore? _beforeGame;
+
+    // Whatever a test forgets to redirect must never reach the player's own preferences; and every test
+    // game starts with an empty store in its own data folder.
     [ModuleInitializer]
-    internal static void Redirect() => DataFolder.Path = Directory.CreateTempSubdirectory("ulmek-test-data-").FullName;
+    internal static void Redirect()
+    {
+        DataFolder.Path = Directory.CreateTempSubdirectory("ulmek-test-data-").FullName;
+        TestGame.OnStart += game =>
+        {
+            _beforeGame = PreferencesStore.Current;
+            PreferencesStore.Current = new PreferencesStore(game.DataFolder);
+        };
+        TestGame.OnEnd += _ =>
+        {
+            if (_beforeGame != null) PreferencesStore.Current = _beforeGame;
+            _beforeGame = null;
+        };
+    }
 }
