@@ -111,7 +111,8 @@ public sealed class EventInstance
         if (playbackState == AudioPlaybackState.Stopping)
         {
             _fade -= unscaledDeltaTime * _fadeRate;
-            if (_fade <= 0f) { StopNow(); return false; }
+            // A hair above zero after summing frame times is silence all the same.
+            if (_fade <= 1e-4f) { StopNow(); return false; }
             RefreshVolume();
         }
         return true;
