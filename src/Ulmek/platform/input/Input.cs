@@ -67,7 +67,12 @@ public static class Input
     public static bool GetKey(Key key) => (int)key is > 0 and < KeySlots && _keyboard[(int)key].X >= InputAction.PressPoint;
 
     /// <summary>Whether the host shows the system's pointer; the game's own cursor switches it off.</summary>
-    public static bool cursorVisible { get; set; } = true;
+    public static bool cursorVisible
+    {
+        get => _cursorVisible;
+        set { EnsureSystem(); _cursorVisible = value; }
+    }
+    static bool _cursorVisible = true;
 
     /// <summary>Setting it reads the bindings again on next use.</summary>
     public static string BindingsFile
@@ -207,7 +212,7 @@ public static class Input
         _controlsChanged.Clear();
         currentControlScheme = ControlSchemes.Desktop;
         mousePosition = Vector2.Zero;
-        cursorVisible = true;
+        _cursorVisible = true;
         InputDriver.gamepadScheme = ControlSchemes.Gamepad;
         _systemAdded = false;
     }
