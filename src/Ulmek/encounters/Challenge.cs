@@ -1,5 +1,6 @@
 using Ulmek.Effects;
 using Ulmek.Items;
+using Ulmek.Run;
 
 namespace Ulmek.Encounters;
 
@@ -11,6 +12,8 @@ public class Challenge : Interaction
     public GameEffect[] OnSuccess = [];
     /// <summary>Added to every requirement when they are read; failures and analyses make it negative.</summary>
     public int CurrentDifficultyModifier;
+    /// <summary>The bare hand may not try this challenge (unless a badge allows it).</summary>
+    public bool NoBareHand;
 
     public override GameEffect[]? GetPositiveEffects() => OnSuccess;
 
@@ -26,4 +29,10 @@ public class Challenge : Interaction
         }
         return current;
     }
+
+    public bool CanBareHandBeUsedOnThisChallenge() =>
+        !NoBareHand || (BadgeManager.Instance != null && BadgeManager.Instance.HasUniqueEffect(BadgeManager.UniqueBadgeEffect.BareHandOnNoBareHand));
+
+    /// <summary>Whether a right click tries it with the bare hand.</summary>
+    public bool CanBeRightClicked() => !IsDone && !IsLocked && CanBareHandBeUsedOnThisChallenge();
 }

@@ -1,0 +1,17 @@
+using Ulmek.Platform;
+
+namespace Ulmek.Interface;
+
+// Stand-in until the dialogue bubbles are built: the hook every press reaches.
+
+public class DialogueManager : Component
+{
+    static DialogueManager? _instance;
+
+    public static DialogueManager? Instance => _instance == null ? null : _instance;
+
+    protected internal override void Awake() => _instance = this;
+
+    /// <summary>Every press (it may close the bubble).</summary>
+    public virtual void OnUserClick() { }
+}

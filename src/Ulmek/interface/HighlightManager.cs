@@ -1,0 +1,17 @@
+using Ulmek.Platform;
+
+namespace Ulmek.Interface;
+
+// Stand-in until hover highlighting is built: the per-pass entry.
+
+public class HighlightManager : Component
+{
+    static HighlightManager? _instance;
+
+    public static HighlightManager? Instance => _instance == null ? null : _instance;
+
+    protected internal override void Awake() => _instance = this;
+
+    /// <summary>Every pointer pass, with the precise hits followed by the circle hits on other colliders.</summary>
+    public virtual void ManageHoverHighlight(IReadOnlyList<RaycastHit2D> hits) { }
+}

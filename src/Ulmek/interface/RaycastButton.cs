@@ -1,0 +1,16 @@
+using Ulmek.Platform;
+
+namespace Ulmek.Interface;
+
+// Stand-in until the pointer-driven buttons are built: the hover and click hooks the pointer routing calls.
+
+/// <summary>
+/// A button in the world, driven by the pointer pass: the first precise hit that carries one is hovered, and a
+/// press on it is a click (even under the pause menu). Subclasses (map nodes, the shake button) override the hooks.
+/// </summary>
+public class RaycastButton : Component
+{
+    public virtual void OnHover() { }
+    public virtual void OffHover() { }
+    public virtual void OnClick() { }
+}
