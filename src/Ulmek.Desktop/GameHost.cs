@@ -42,6 +42,7 @@ public static class GameHost
         finally
         {
             window?.Dispose();
+            Application.ResetQuit();
         }
         return 0;
     }
