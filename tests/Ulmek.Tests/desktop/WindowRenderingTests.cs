@@ -55,6 +55,7 @@ public class WindowRenderingTests
             // The one picture the pattern lacks on purpose is reported once.
             Assert.Equal(1, log.Split('\n').Count(l => l.Contains("Sprite \"_test/missing\" not found")));
 
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var image = Raylib.LoadImage(png);
             try { CheckPicture(image); }
             finally { Raylib.UnloadImage(image); }
