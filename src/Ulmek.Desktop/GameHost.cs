@@ -20,6 +20,8 @@ public static class GameHost
         HostOptions.DataDir = Path.GetFullPath(options.DataDirectory ?? HostOptions.DefaultDataDirectory());
         DataFolder.Path = HostOptions.DataDir;
         using var log = new LogFile(HostOptions.DataDir, stderr);
+        // Read the store as this launch finds it on disk (a corrupt file is set aside here, with an error).
+        PreferencesStore.Current = new PreferencesStore(DataFolder.Path);
         Application.ResetQuit();
         GameBoot.LoadContent();
         BuiltInScenes.Register();
