@@ -71,6 +71,8 @@ internal static class BuiltInScenes
     // Where the test reads its pixels back; keep in step with the rendering test.
     public static readonly Vector2 PolygonCentre = new(-5f, 1.5f);
     public static readonly Color PolygonFill = new(0.25f, 0.75f, 0.35f);
+    /// <summary>The gauge's rectangle in reference pixels (left, bottom, width, height) and its fill.</summary>
+    public static readonly (float x, float y, float width, float height, float fill) Gauge = (40, 40, 520, 44, 0.65f);
 
     static void BuildTestPattern()
     {
@@ -124,12 +126,14 @@ internal static class BuiltInScenes
 
         var panel = new GameObject("Panel");
         panel.AddComponent<CanvasGroup>().alpha = 0.9f;
-        var back = ScreenElement<Image>("Gauge back", panel.transform, Vector2.Zero, Vector2.Zero, new(40, 40), new(520, 44));
+        var gaugePosition = new Vector2(Gauge.x, Gauge.y);
+        var gaugeSize = new Vector2(Gauge.width, Gauge.height);
+        var back = ScreenElement<Image>("Gauge back", panel.transform, Vector2.Zero, Vector2.Zero, gaugePosition, gaugeSize);
         back.color = new Color(0.3f, 0.3f, 0.32f);
-        var gauge = ScreenElement<Image>("Gauge", panel.transform, Vector2.Zero, Vector2.Zero, new(40, 40), new(520, 44));
+        var gauge = ScreenElement<Image>("Gauge", panel.transform, Vector2.Zero, Vector2.Zero, gaugePosition, gaugeSize);
         gauge.color = new Color(0.2f, 0.4f, 0.95f);
         gauge.fillMethod = ImageFillMethod.Horizontal;
-        gauge.fillAmount = 0.65f;
+        gauge.fillAmount = Gauge.fill;
         var dial = ScreenElement<Image>("Dial", panel.transform, new(1, 0), new(1, 0), new(-40, 40), new(160, 160));
         dial.color = new Color(0.95f, 0.55f, 0.15f);
         dial.fillMethod = ImageFillMethod.Radial360;
@@ -139,6 +143,4 @@ internal static class BuiltInScenes
         caption.fontSize = 64; caption.alignment = TextAlignment.Center;
     }
 
-    /// <summary>The gauge's rectangle in reference pixels, for the rendering test: left, bottom, width, height, fill.</summary>
-    public static readonly (float x, float y, float width, float height, float fill) Gauge = (40, 40, 520, 44, 0.65f);
 }

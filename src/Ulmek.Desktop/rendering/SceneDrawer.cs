@@ -26,20 +26,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public long Index;
     }
 
-    sealed class ItemOrder : IComparer<DrawItem>
+    static int CompareItems(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Distance.CompareTo(a.Distance);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Distance.CompareTo(a.Distance);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 
-    static readonly ItemOrder _itemOrder = new();
+    // One delegate for every frame's sort, so sorting allocates nothing.
+    static readonly Comparison<DrawItem> _itemOrder = CompareItems;
 
     readonly TextureCache _textures;
     readonly FontCache _fonts;
@@ -64,7 +62,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         _cameras.Clear();
-        foreach (var cam in Camera.allCameras) _cameras.Add(cam);
+        var live = Camera.allCameras;
+        for (int i = 0; i < live.Count; i++) _cameras.Add(live[i]);
         // Insertion sort: stable, so cameras of equal depth keep the order they were enabled in.
         for (int i = 1; i < _cameras.Count; i++)
         {
@@ -74,9 +73,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _cameras[j + 1] = c;
         }
         if (_cameras.Count == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-        foreach (var cam in _cameras) DrawCamera(cam);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i]);
 
-        foreach (var root in Scene.Current.RootObjects) DrawScreenElements(root, 1f);
+        var roots = Scene.Current.RootObjects;
+        for (int i = 0; i < roots.Count; i++) DrawScreenElements(roots[i], 1f);
 
         // Flush while culling is still off: the batch is drawn with the state current at flush time.
         Rlgl.DrawRenderBatchActive();
@@ -103,7 +103,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 Distance = z - camZ, Index = r.CreationIndex,
             };
         }
-        Array.Sort(_items, 0, count, _itemOrder);
+        _items.AsSpan(0, count).Sort(_itemOrder);
 
         var worldToScreen = cam.worldToScreenMatrix * _flip;
         float ppu = 1f / cam.unitsPerPixel;

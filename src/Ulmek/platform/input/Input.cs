@@ -23,8 +23,10 @@ public static class Input
     public static readonly InputAction MountainMap = new(nameof(MountainMap), InputActionType.Button);
     public static readonly InputAction Settings = new(nameof(Settings), InputActionType.Button);
 
-    public static readonly IReadOnlyList<InputAction> actions =
-        new[] { Click, RightClick, CursorPosition, Move, MoveCamera, Rotate, QuickMove, ShakeBag, MountainMap, Settings };
+    // Walked on every device change: an array, so no enumerator is made.
+    static readonly InputAction[] _actions = { Click, RightClick, CursorPosition, Move, MoveCamera, Rotate, QuickMove, ShakeBag, MountainMap, Settings };
+
+    public static IReadOnlyList<InputAction> actions => _actions;
 
     internal enum EntryKind { Control, Action, Scheme }
 
@@ -44,7 +46,7 @@ public static class Input
 
     public static InputAction? FindAction(string name)
     {
-        foreach (var a in actions) if (a.name == name) return a;
+        foreach (var a in _actions) if (a.name == name) return a;
         return null;
     }
 
@@ -85,7 +87,7 @@ public static class Input
     public static bool LoadBindings()
     {
         var table = InputBindingsTable.Load(_bindingsFile);
-        foreach (var a in actions) a._bindings = table != null && table.TryGetValue(a, out var list) ? list : new List<InputBinding>();
+        foreach (var a in _actions) a._bindings = table != null && table.TryGetValue(a, out var list) ? list : new List<InputBinding>();
         _bindingsRead = true;
         return table != null;
     }
@@ -156,7 +158,7 @@ public static class Input
         if (used && deviceScheme != currentControlScheme) { UseScheme(deviceScheme); return; }
 
         EnsureBindings();
-        foreach (var a in actions)
+        foreach (var a in _actions)
         {
             foreach (var b in a._bindings)
             {
@@ -174,7 +176,7 @@ public static class Input
         currentControlScheme = scheme;
         _controlsChanged.Invoke(scheme);
         EnsureBindings();
-        foreach (var a in actions)
+        foreach (var a in _actions)
         {
             bool inNew = HasBindings(a, scheme);
             // A position the new device cannot give stays where it was; anything held on the old device lets go.
@@ -208,7 +210,7 @@ public static class Input
         _draining.Clear();
         Array.Clear(_keyboard); Array.Clear(_mouse); Array.Clear(_gamepad); Array.Clear(_touch);
         Array.Fill(_keyDownFrame, -1);
-        foreach (var a in actions) a.ResetState();
+        foreach (var a in _actions) a.ResetState();
         _controlsChanged.Clear();
         currentControlScheme = ControlSchemes.Desktop;
         mousePosition = Vector2.Zero;

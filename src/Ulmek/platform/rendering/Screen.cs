@@ -19,6 +19,4 @@ public static class Screen
         Screen.width = Math.Max(1, width);
         Screen.height = Math.Max(1, height);
     }
-
-    public static void ResetSize() => SetSize(DefaultWidth, DefaultHeight);
 }
