@@ -209,9 +209,9 @@ public sealed class GameClickManager : Component
     {
         _cameraHits.Clear();
         _cameraThickHits.Clear();
-        Physics2D.GetRayIntersectionAll(ray, RaycastsDistance, mask, _cameraHits);
+        Physics2D.GetRayIntersectionAll(ray, _cameraHits, RaycastsDistance, mask);
         // A camera looking straight along depth gives no planar direction: the cast is the circle around the cursor.
-        Physics2D.CircleCastAll(origin, ExtraThickRaycastRadius, new Vector2(ray.direction.X, ray.direction.Y), RaycastsDistance, mask, _cameraThickHits);
+        Physics2D.CircleCastAll(origin, ExtraThickRaycastRadius, new Vector2(ray.direction.X, ray.direction.Y), _cameraThickHits, RaycastsDistance, mask);
         DropWithoutCollider(_cameraHits);
         DropWithoutCollider(_cameraThickHits);
     }
@@ -220,7 +220,7 @@ public sealed class GameClickManager : Component
     {
         int kept = 0;
         for (int i = 0; i < hits.Count; i++)
-            if (hits[i].collider.gameObject.layer != _bagLayer) hits[kept++] = hits[i];
+            if (hits[i].collider!.gameObject.layer != _bagLayer) hits[kept++] = hits[i];
         hits.RemoveRange(kept, hits.Count - kept);
     }
 
@@ -257,7 +257,7 @@ public sealed class GameClickManager : Component
         hits.RemoveRange(kept, hits.Count - kept);
     }
 
-    static int IndexOfCollider(List<RaycastHit2D> hits, Collider2D collider, int count)
+    static int IndexOfCollider(List<RaycastHit2D> hits, Collider2D? collider, int count)
     {
         for (int i = 0; i < count; i++)
             if (ReferenceEquals(hits[i].collider, collider)) return i;
