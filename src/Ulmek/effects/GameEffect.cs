@@ -1,0 +1,134 @@
+using System.Numerics;
+using Ulmek.Encounters;
+using Ulmek.Interface;
+using Ulmek.Items;
+using Ulmek.Platform;
+using Ulmek.Run;
+
+namespace Ulmek.Effects;
+
+/// <summary>
+/// One authored consequence: a type, an amount, a chance, a target filter and the payload its type needs.
+/// Things to be aware of:
+/// - Records are shared by everything that refers to them (every item of a definition, every holder of a badge).
+/// - The run-time fields at the end are written on that shared record while an application is in progress.
+/// - The copy constructor carries only a few fields; wear-scaled and mashed copies rely on exactly that list.
+/// </summary>
+public sealed partial class GameEffect
+{
+    public GameEffectType Type = GameEffectType.Loot;
+    /// <summary>The effect has a chance: a draw above <see cref="Weight"/> skips it.</summary>
+    public bool Randomized;
+    /// <summary>The chance, 0 to 1.</summary>
+    public float Weight = 1f;
+    /// <summary>Left out of item and badge descriptions.</summary>
+    public bool Hidden;
+    /// <summary>The amount of amount types; the number of targets or repetitions of several others.</summary>
+    public int Count = 1;
+    /// <summary>The fraction a mend restores.</summary>
+    public float FloatValue;
+    public bool Adjacent;
+    /// <summary>The definition an item is added as or turned into.</summary>
+    public ItemInfo? Item;
+    /// <summary>Added items are revealed at once instead of waiting to be uncovered.</summary>
+    public bool SkipReveal;
+    public LootPool? FromLootPool;
+    public bool AvoidDuplicates;
+    public bool ConvertCountIntoRarity;
+    /// <summary>Spawn point of created items when <c>AtPosition</c> is unset; zero means none.</summary>
+    public Vector3 V3Position;
+    /// <summary>A travel that only unlocks and does not leave.</summary>
+    public bool UnlockOnly;
+    /// <summary>Destination zone template; none lets the mountain map choose.</summary>
+    public Template? TargetZone;
+    public ZoneManager.ZoneTransitionType TransitionType = ZoneManager.ZoneTransitionType.Vertical;
+    /// <summary>The line a dialogue speaks.</summary>
+    public LocalizedString Text = new();
+    public DialoguePosEnum DialoguePosition = DialoguePosEnum.Hero;
+    /// <summary>Which items the effect may act on; none accepts every item. Read only when <see cref="RequiresFilter"/>.</summary>
+    public PrerequisiteFilter? Filter;
+    public bool HideFilter;
+    public Skill[] BonusSkill = [];
+    public BadgeInfo? Badge;
+    public Feedbacks? Feedback;
+    /// <summary>Repair and mend act on every eligible item.</summary>
+    public bool All;
+    public GameKey Key = GameKey.COUTURIER_KIT_USED;
+    public bool On = true;
+    public QuestInfo? Quest;
+    public string? SceneName;
+    public RuniqueInfo? WithRunique;
+    public Feedbacks? Feedbacks;
+    public ConditionalGameEffectPackInfo? Pack;
+    public LocalizedString[] PossibleComment = [];
+    public GameEffectPack? EffectsToAddToItem;
+    public GameOverManager.GameOverReason GameOverReason = GameOverManager.GameOverReason.Default;
+    public GameOverManager.GameWinReason GameWinReason = GameOverManager.GameWinReason.BroughtGrandPa;
+    public SteamManager.UlmekAchievement AchievementID = SteamManager.UlmekAchievement.FIRST_LOSS;
+    /// <summary>Sound event played with dialogue and comment lines; "" is unset.</summary>
+    public string SFX = "";
+
+    /// <summary>Run time, not authored: whether the last target selection skipped the effect on its chance roll.</summary>
+    [NonSerialized] public bool SkippedDueToRandom;
+
+    public GameEffect() { }
+
+    /// <summary>
+    /// A copy carrying only the type, amount, definition, pool, duplicate flag, zone, transition, dialogue text
+    /// and position, filter (the same object), filter and hidden flags, and fresh copies of the bonus skills.
+    /// Everything else is left at its default: no chance, no float value, no spawn point, no payload.
+    /// </summary>
+    public GameEffect(GameEffect effect)
+    {
+        Type = effect.Type;
+        Count = effect.Count;
+        Item = effect.Item;
+        FromLootPool = effect.FromLootPool;
+        AvoidDuplicates = effect.AvoidDuplicates;
+        TargetZone = effect.TargetZone;
+        TransitionType = effect.TransitionType;
+        Text = effect.Text;
+        DialoguePosition = effect.DialoguePosition;
+        Filter = effect.Filter;
+        HideFilter = effect.HideFilter;
+        Hidden = effect.Hidden;
+        var skills = effect.BonusSkill ?? [];
+        BonusSkill = new Skill[skills.Length];
+        for (int i = 0; i < skills.Length; i++)
+        {
+            var s = skills[i];
+            BonusSkill[i] = new Skill(s.SkillType, s.SkillValue, s.UseMultiplier, s.Multiplier, s.Variable);
+        }
+    }
+
+    public bool IsEffectHidden() => Hidden;
+
+    /// <summary>
+    /// Whether two records describe the same kind of effect, for merging like lines in item texts. When this
+    /// record uses its filter, the other must hold the very same filter object: two filters that merely look
+    /// alike may still be tuned apart later.
+    /// </summary>
+    public bool SameKindAs(GameEffect other)
+    {
+        if (other is null || other.Type != Type) return false;
+        return !RequiresFilter() || ReferenceEquals(other.Filter, Filter);
+    }
+
+    /// <summary>Spawn point of the items this effect creates, or none to let the bag choose.</summary>
+    public Vector3? GetPosition()
+        => V3Position.LengthSquared() >= 1e-10f ? V3Position : null;
+
+    /// <summary>The type's inline icon tag ("&lt;sprite name=\"Loot\"&gt;"), or "" for types without one.</summary>
+    public string GetEffectIconTag()
+    {
+        string? sprite = Type switch
+        {
+            GameEffectType.TempBareHand => "AddCourage",
+            GameEffectType.ChangeMaxHunger => Count > 0 ? "RemoveHunger" : "AddHunger",
+            GameEffectType.AddValueToItem => "Value",
+            GameEffectType.GivePersistence or GameEffectType.ShakeBag => null,
+            _ => Type.ToString(),
+        };
+        return sprite is null ? "" : "<sprite name=\"" + sprite + "\">";
+    }
+}

@@ -1,0 +1,5 @@
+namespace Ulmek.Effects;
+
+public sealed class PassiveEvent
+{
+}

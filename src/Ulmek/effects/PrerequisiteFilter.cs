@@ -1,0 +1,6 @@
+namespace Ulmek.Effects;
+
+public sealed class PrerequisiteFilter
+{
+    public string GetDescription(bool emptyAllowed) => "";
+}

@@ -1,0 +1,5 @@
+namespace Ulmek.Interface;
+
+public sealed class Feedbacks
+{
+}

@@ -1,0 +1,48 @@
+using Ulmek.Effects;
+using Ulmek.Items;
+using Ulmek.Platform;
+
+namespace Ulmek.Interface;
+
+/// <summary>
+/// Authored tables pairing enumeration members with their localized texts, for what has no record of its
+/// own to carry a name. A member may be listed more than once: the first row wins. Nothing is cached, so a
+/// change of locale shows at the next lookup.
+/// </summary>
+public sealed partial class LocalizationManager
+{
+    public static LocalizationManager? Instance { get; set; }
+
+    public SkillLocalization[] SkillsLocalization = [];
+    public GameEffectLocalization[] GameEffectsLocalization = [];
+
+    /// <summary>The skill's localized name, or "" when no row names it.</summary>
+    public string GetLocalizedSkill(SkillEnum skill)
+    {
+        foreach (var row in SkillsLocalization)
+            if (row.SkillType == skill) return row.LocalizedSkill?.GetLocalizedString() ?? "";
+        return "";
+    }
+
+    /// <summary>The effect type's localized name, or "" when no row names it.</summary>
+    public string GetLocalizedGameEffect(GameEffect.GameEffectType effect)
+    {
+        foreach (var row in GameEffectsLocalization)
+            if (row.Effect == effect) return row.LocalizedType?.GetLocalizedString() ?? "";
+        return "";
+    }
+
+    public string GetLocalizedGameEffect(GameEffect effect) => GetLocalizedGameEffect(effect.Type);
+}
+
+public sealed class SkillLocalization
+{
+    public SkillEnum SkillType;
+    public LocalizedString LocalizedSkill = new();
+}
+
+public sealed class GameEffectLocalization
+{
+    public GameEffect.GameEffectType Effect;
+    public LocalizedString LocalizedType = new();
+}

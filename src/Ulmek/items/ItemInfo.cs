@@ -1,0 +1,167 @@
+using Ulmek.Effects;
+using Ulmek.Platform;
+using Ulmek.Run;
+
+namespace Ulmek.Items;
+
+/// <summary>
+/// The authored definition every item of the game is made from. Shared and read-only while a run plays:
+/// <see cref="GetSkills"/> and <see cref="GetEffects"/> hand out the authored arrays themselves at New
+/// wear, so a caller that changes values copies first.
+/// </summary>
+public sealed class ItemInfo
+{
+    public enum RarityType
+    {
+        Common = 0,
+        Uncommon = 1,
+        Rare = 2,
+        Legendary = 3,
+    }
+
+    public enum ItemTag
+    {
+        Village = 0,
+        Nature = 1,
+        Future = 2,
+        Murene = 3,
+        Animal = 4,
+        Metalwork = 5,
+        Science = 6,
+        Magic = 7,
+        Quality = 8,
+        Mineral = 9,
+        Fish = 10,
+        Lava = 11,
+        Ice = 12,
+        Buried = 13,
+        Precious = 14,
+        Dungeon = 15,
+        Winter = 16,
+        Meal = 17,
+        Extraordinary = 18,
+    }
+
+    /// <summary>Names the item body's scene object, and is the display name when <see cref="Name"/> is unset.</summary>
+    public string ID = "";
+    /// <summary>Authored but not consulted by the loot rolls.</summary>
+    public bool ExcludeFromRandamLoot;
+    /// <summary>Kept out of tag-pool and rarity-filtered random loot unless <see cref="IncludeWithKey"/> is on.</summary>
+    public bool IsLockedByDefault;
+    public GameKey IncludeWithKey;
+    public bool ForbidMutations;
+    public LocalizedString Name = new();
+    public ItemGender NameGender;
+    public ItemTag[] Tags = [];
+    /// <summary>The body template every item of this definition is built from.</summary>
+    public Template? PhysicalPrefab;
+    public ItemMaterial[] Materials = [];
+    public ItemSizeType Size;
+    public ItemConsumptionBehaviour ConsumptionBehaviour;
+    public ItemReliabilityEnum Reliability;
+    public RarityType Rarity;
+    /// <summary>Base sale value.</summary>
+    public int Value;
+    public LocalizedString FlavorText = new();
+    /// <summary>Authored but not consulted: descriptions are always composed from the effects.</summary>
+    public bool DoesReplaceAutoDescription;
+    /// <summary>Sound events ("event:/SFX/Pickup"); "" is unset.</summary>
+    public string TakeItemSound = "";
+    public string UseItemSound = "";
+    public string FightWithItemSound = "";
+    /// <summary>The item's skills at New wear.</summary>
+    public Skill[] SkillsOnCommit = [];
+    /// <summary>The item's use effects at New wear.</summary>
+    public GameEffect[] OnUse = [];
+    public PassiveEvent[] PassiveEvents = [];
+    /// <summary>New items of this definition are persistent.</summary>
+    public bool IsPersistent;
+
+    const float ImprovedSkillFactor = 1.3f;
+    const float BluntSkillFactor = 0.66f;
+    const float ImprovedEffectFactor = 1.5f;
+    const float BluntEffectFactor = 0.5f;
+
+    public string GetName() => LocalizedString.IsNullOrEmpty(Name) ? ID : Name.GetLocalizedString();
+
+    /// <summary>The definition's skills at a wear level, in authored order; the multiplier part is never scaled.</summary>
+    public Skill[] GetSkills(ItemWearEnum wearLevel)
+    {
+        var skills = SkillsOnCommit ?? [];
+        switch (wearLevel)
+        {
+            case ItemWearEnum.Improved: return Scaled(skills, v => FloatMath.CeilToInt(v * ImprovedSkillFactor));
+            case ItemWearEnum.Blunt: return Scaled(skills, v => FloatMath.FloorToInt(v * BluntSkillFactor));
+            case ItemWearEnum.Broken: return Scaled(skills, _ => 0);
+            default: return skills;
+        }
+    }
+
+    static Skill[] Scaled(Skill[] skills, Func<float, int> value)
+    {
+        var scaled = new Skill[skills.Length];
+        for (int i = 0; i < skills.Length; i++)
+        {
+            var s = skills[i];
+            scaled[i] = new Skill(s.SkillType, value(s.SkillValue), s.UseMultiplier, s.Multiplier, s.Variable);
+        }
+        return scaled;
+    }
+
+    /// <summary>
+    /// The definition's use effects at a wear level. Scaled entries are copies (which keep only what the copy
+    /// constructor carries); harmful effects keep their strength, so wear never makes a penalty milder.
+    /// </summary>
+    public GameEffect[] GetEffects(ItemWearEnum wearLevel)
+    {
+        var effects = OnUse ?? [];
+        switch (wearLevel)
+        {
+            case ItemWearEnum.Broken:
+                return [];
+            case ItemWearEnum.Improved:
+            {
+                var improved = new GameEffect[effects.Length];
+                for (int i = 0; i < effects.Length; i++)
+                {
+                    var e = effects[i];
+                    improved[i] = e.IsMalus() || !e.DoesNeedAmount()
+                        ? e
+                        : new GameEffect(e) { Count = FloatMath.CeilToInt(e.Count * ImprovedEffectFactor) };
+                }
+                return improved;
+            }
+            case ItemWearEnum.Blunt:
+            {
+                var blunt = new List<GameEffect>(effects.Length);
+                foreach (var e in effects)
+                {
+                    GameEffect entry;
+                    if (!e.IsMalus() && e.DoesNeedAmount())
+                    {
+                        entry = new GameEffect(e) { Count = FloatMath.FloorToInt(e.Count * BluntEffectFactor) };
+                    }
+                    else if (e.IsMalus() || !e.DoesNeedSkill())
+                    {
+                        entry = e;
+                    }
+                    else
+                    {
+                        entry = new GameEffect(e);
+                        foreach (var skill in entry.BonusSkill)
+                            skill.SkillValue = FloatMath.FloorToInt(skill.SkillValue * BluntEffectFactor);
+                    }
+                    if (entry.DoesNeedAmount() && entry.Count == 0) continue;
+                    blunt.Add(entry);
+                }
+                return blunt.ToArray();
+            }
+            default:
+                return effects;
+        }
+    }
+
+    /// <summary>The definition's passive reactions; a broken item has none.</summary>
+    public PassiveEvent[] GetPassives(ItemWearEnum wearLevel)
+        => wearLevel == ItemWearEnum.Broken ? [] : PassiveEvents ?? [];
+}

@@ -1,0 +1,8 @@
+using Ulmek.Platform;
+
+namespace Ulmek.Items;
+
+public sealed class LootPool
+{
+    public LocalizedString Description = new();
+}

@@ -1,0 +1,6 @@
+namespace Ulmek.Run;
+
+public sealed class BadgeInfo
+{
+    public string GetName(bool includeEffectName) => "";
+}

@@ -1,0 +1,5 @@
+namespace Ulmek.Run;
+
+public sealed class QuestInfo
+{
+}
