@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Ulmek.Platform;
+
+/// <summary>
+/// The player's persistent integers under string keys, kept in one file (prefs.json) in a folder.
+/// Reads and writes work on memory; only <see cref="Flush"/> touches the disk, so a crash loses what
+/// was written since the last flush and never leaves a half-written file.
+/// </summary>
+public sealed class PreferencesStore
+{
+    public const string FileName = "prefs.json";
+
+    static PreferencesStore? _current;
+
+    /// <summary>The store the game reads; made on <see cref="DataFolder.Path"/> on first use. Tests put one on a temp folder.</summary>
+    public static PreferencesStore Current
+    {
+        get => _current ??= new PreferencesStore(DataFolder.Path);
+        set => _current = value;
+    }
+
+    readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+
+    public string Folder { get; }
+    public string FilePath { get; }
+
+    /// <summary>Reads the folder's file. A file that cannot be read is moved aside so the player can recover it, and the store starts empty.</summary>
+    public PreferencesStore(string folder)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        Read();
+    }
+
+    public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var value) ? value : defaultValue;
+    public void SetInt(string key, int value) => _values[key] = value;
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    /// <summary>
+    /// Writes every key to a temp file, forces it to the disk, then renames it over the old file, so the
+    /// file on disk is always either the previous flush or this one.
+    /// </summary>
+    public void Flush()
+    {
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var bytes = Encoding.ASCII.GetBytes(Serialize());
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the preferences file {FilePath}: {e.Message}");
+            TryDelete(temp);
+        }
+    }
+
+    void Read()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            Parse(File.ReadAllBytes(FilePath), _values);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            _values.Clear();
+            var aside = SetAside();
+            Log.Error(aside != null
+                ? $"The preferences file {FilePath} could not be read ({e.Message}); it was moved to {aside} and the game starts with empty preferences."
+                : $"The preferences file {FilePath} could not be read ({e.Message}) nor moved aside; the game starts with empty preferences.");
+        }
+    }
+
+    string? SetAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // The file is plain JSON written in ASCII: every other UTF-16 unit of a key is escaped on its own, so
+    // any key, even one holding half of a surrogate pair, comes back exactly as it was stored.
+    string Serialize()
+    {
+        var keys = _values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        var text = new StringBuilder("{\n");
+        for (var i = 0; i < keys.Length; i++)
+        {
+            text.Append("  \"");
+            foreach (var c in keys[i])
+            {
+                if (c == '"' || c == '\\') text.Append('\\').Append(c);
+                else if (c < 0x20 || c > 0x7E) text.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                else text.Append(c);
+            }
+            text.Append("\": ").Append(_values[keys[i]].ToString(CultureInfo.InvariantCulture));
+            text.Append(i < keys.Length - 1 ? ",\n" : "\n");
+        }
+        return text.Append("}\n").ToString();
+    }
+
+    static void Parse(byte[] bytes, Dictionary<string, int> into)
+    {
+        var reader = new Utf8JsonReader(bytes);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new FormatException("not a JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.ValueIsEscaped ? Unescape(reader.ValueSpan) : Encoding.UTF8.GetString(reader.ValueSpan);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+                throw new FormatException($"the value of \"{key}\" is not a 32-bit integer");
+            into[key] = value;
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new FormatException("unexpected content after the keys");
+    }
+
+    // The JSON reader refuses to unescape a lone surrogate into a string; keys are decoded here instead.
+    static string Unescape(ReadOnlySpan<byte> raw)
+    {
+        var text = new StringBuilder(raw.Length);
+        var start = 0;
+        for (var i = 0; i < raw.Length; i++)
+        {
+            if (raw[i] != '\\') continue;
+            text.Append(Encoding.UTF8.GetString(raw[start..i]));
+            var escape = (char)raw[++i];
+            switch (escape)
+            {
+                case 'u':
+                    text.Append((char)int.Parse(Encoding.ASCII.GetString(raw.Slice(i + 1, 4)), NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+                    i += 4;
+                    break;
+                case 'b': text.Append('\b'); break;
+                case 'f': text.Append('\f'); break;
+                case 'n': text.Append('\n'); break;
+                case 'r': text.Append('\r'); break;
+                case 't': text.Append('\t'); break;
+                default: text.Append(escape); break;
+            }
+            start = i + 1;
+        }
+        return text.Append(Encoding.UTF8.GetString(raw[start..])).ToString();
+    }
+}

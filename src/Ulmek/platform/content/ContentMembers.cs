@@ -1,0 +1,75 @@
+using System.Reflection;
+
+namespace Ulmek.Platform;
+
+/// <summary>A public field or settable property that content may write.</summary>
+internal sealed class ContentMember
+{
+    readonly FieldInfo? _field;
+    readonly PropertyInfo? _property;
+
+    public string Name { get; }
+    public Type Type { get; }
+
+    public ContentMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
+    public ContentMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
+
+    public void Set(object target, object? value)
+    {
+        if (_field != null) _field.SetValue(target, value);
+        else _property!.SetValue(target, value);
+    }
+}
+
+/// <summary>
+/// The members content may write on a type, found once per type. What the engine's base classes declare
+/// (a component's name, tag, enabled flag; a record's asset name) is not content: the tree format or the
+/// loader sets those.
+/// </summary>
+internal static class ContentMembers
+{
+    sealed class Table
+    {
+        public readonly Dictionary<string, ContentMember> Exact = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, ContentMember> Loose = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    static readonly Dictionary<Type, Table> _tables = new();
+    static readonly object _lock = new();
+
+    /// <summary>The member of that name; a name differing only in case is accepted ("x" for a vector's X).</summary>
+    public static ContentMember? Find(Type type, string name)
+    {
+        var table = TableOf(type);
+        return table.Exact.TryGetValue(name, out var member) || table.Loose.TryGetValue(name, out member) ? member : null;
+    }
+
+    static Table TableOf(Type type)
+    {
+        lock (_lock)
+        {
+            if (_tables.TryGetValue(type, out var table)) return table;
+            _tables[type] = table = new Table();
+            // Most derived first, so a member hidden with "new" resolves to the one the type itself declares.
+            for (var t = type; t != null && !IsEngineBase(t); t = t.BaseType)
+            {
+                const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+                foreach (var f in t.GetFields(flags))
+                    if (!f.IsInitOnly && !f.IsLiteral) Add(table, new ContentMember(f));
+                foreach (var p in t.GetProperties(flags))
+                    if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true })
+                        Add(table, new ContentMember(p));
+            }
+            return table;
+        }
+    }
+
+    static void Add(Table table, ContentMember member)
+    {
+        table.Exact.TryAdd(member.Name, member);
+        table.Loose.TryAdd(member.Name, member);
+    }
+
+    static bool IsEngineBase(Type t) =>
+        t == typeof(object) || t == typeof(ValueType) || t == typeof(Component) || t == typeof(EngineObject) || t == typeof(ContentRecord);
+}

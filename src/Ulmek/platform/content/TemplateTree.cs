@@ -1,0 +1,321 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Ulmek.Platform;
+
+[ContentFolder(ContentDatabase.ScenesFolder)]
+public sealed partial class Template
+{
+    ContentDatabase? _database;
+    TreeNode[] _roots = [];
+
+    /// <summary>The root objects of the tree: one for a template file, any number for a scene file.</summary>
+    internal IReadOnlyList<TreeNode> Roots => _roots;
+
+    /// <summary>
+    /// Builds a copy of the tree under <paramref name="parent"/> (or as a root), keeping the authored local
+    /// transform. Every object and component exists, with its authored values, before the first Awake runs.
+    /// </summary>
+    public GameObject Instantiate(Transform? parent = null) => Single(Build(parent, null));
+
+    /// <summary>As <see cref="Instantiate(Transform?)"/>, with the root placed at a world position and rotation.</summary>
+    public GameObject Instantiate(Vector3 position, float rotation, Transform? parent = null) => Single(Build(parent, (position, rotation)));
+
+    /// <summary>Builds every root of the tree (a scene's objects).</summary>
+    public IReadOnlyList<GameObject> InstantiateAll(Transform? parent = null) => Build(parent, null);
+
+    GameObject Single(IReadOnlyList<GameObject> roots) =>
+        roots.Count > 0 ? roots[0] : throw new InvalidOperationException($"Template '{Path}' holds no object.");
+
+    IReadOnlyList<GameObject> Build(Transform? parent, (Vector3 position, float rotation)? placement)
+    {
+        if (_database == null) throw new InvalidOperationException($"Template '{Path}' was not loaded from content.");
+        return new TreeBuilder(this, _database).Build(parent, placement);
+    }
+
+    // ---- reading the file ----
+
+    /// <summary>Reads the tree and checks every component's values once, so errors are reported at load and not at each instancing.</summary>
+    internal void Parse(ContentDatabase database, string file, JsonElement json)
+    {
+        _database = database;
+        var decoder = new ContentDecoder(database, file, report: true);
+        var roots = new List<TreeNode>();
+        if (json.TryGetProperty("objects", out var objects))
+        {
+            foreach (var property in json.EnumerateObject())
+                if (property.Name != "objects") decoder.ErrorAt(property.Name, $"unknown field \"{property.Name}\" of a scene");
+            if (objects.ValueKind != JsonValueKind.Array) decoder.ErrorAt("objects", "expected an array of objects");
+            else
+            {
+                decoder.At("objects");
+                var i = 0;
+                foreach (var item in objects.EnumerateArray())
+                {
+                    var node = TreeNode.Parse(item, decoder.At(i), "GameObject", i);
+                    decoder.Back();
+                    if (node != null) roots.Add(node);
+                    i++;
+                }
+                decoder.Back();
+            }
+        }
+        else
+        {
+            var root = TreeNode.Parse(json, decoder, Path[(Path.LastIndexOf('/') + 1)..], -1);
+            if (root != null) roots.Add(root);
+        }
+        _roots = roots.ToArray();
+
+        var check = new ContentDecoder(database, file, report: true, new DryResolver(_roots));
+        foreach (var root in _roots)
+        {
+            if (root.JsonIndex >= 0) check.At("objects").At(root.JsonIndex);
+            root.Check(check);
+            if (root.JsonIndex >= 0) check.Back().Back();
+        }
+    }
+
+    /// <summary>Answers references during the load-time check from the parsed tree, before any object exists.</summary>
+    sealed class DryResolver : ITreeResolver
+    {
+        readonly TreeNode[] _roots;
+        public DryResolver(TreeNode[] roots) => _roots = roots;
+
+        public bool TryResolve(string path, Type type, out object? value, out string problem)
+        {
+            value = null;
+            var node = TreeNode.Find(_roots, path);
+            problem = node == null ? $"no object at \"{path}\" in this tree" : $"the object at \"{path}\" has no {ContentDecoder.TypeName(type)}";
+            return node != null && (!typeof(Component).IsAssignableFrom(type) || type.IsAssignableFrom(typeof(Transform))
+                || node.Components.Any(c => type.IsAssignableFrom(c.Type)));
+        }
+    }
+}
+
+/// <summary>One authored object of a tree, as read from its file.</summary>
+internal sealed class TreeNode
+{
+    public string Name = "GameObject";
+    public string Tag = "Untagged";
+    public int Layer;
+    public bool Active = true;
+    public Vector3 Position;
+    public float Rotation;
+    public Vector3 Scale = Vector3.One;
+    public readonly List<ComponentNode> Components = new();
+    public readonly List<TreeNode> Children = new();
+    /// <summary>Position in the JSON array it was written in ("objects" or its parent's "children"); -1 for a template's root.</summary>
+    public int JsonIndex = -1;
+
+    public static TreeNode? Parse(JsonElement json, ContentDecoder d, string defaultName, int jsonIndex)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            d.Error("expected an object");
+            return null;
+        }
+        var node = new TreeNode { Name = defaultName, JsonIndex = jsonIndex };
+        foreach (var property in json.EnumerateObject())
+        {
+            var value = property.Value;
+            d.At(property.Name);
+            switch (property.Name)
+            {
+                case "name": if (d.TryDecode(value, typeof(string), out var name) && name != null) node.Name = (string)name; break;
+                case "tag": if (d.TryDecode(value, typeof(string), out var tag) && tag != null) node.Tag = (string)tag; break;
+                case "active": if (d.TryDecode(value, typeof(bool), out var active)) node.Active = (bool)active!; break;
+                case "layer": node.ParseLayer(value, d); break;
+                case "transform": node.ParseTransform(value, d); break;
+                case "components": ParseEach(value, d, (item, i) => ComponentNode.Parse(item, d, i), node.Components); break;
+                case "children": ParseEach(value, d, (item, i) => Parse(item, d, "GameObject", i), node.Children); break;
+                default: d.Error($"unknown field \"{property.Name}\" of an object"); break;
+            }
+            d.Back();
+        }
+        return node;
+    }
+
+    static void ParseEach<T>(JsonElement json, ContentDecoder d, Func<JsonElement, int, T?> parse, List<T> into) where T : class
+    {
+        if (json.ValueKind != JsonValueKind.Array) { d.Error("expected an array"); return; }
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            d.At(i);
+            var parsed = parse(item, i);
+            if (parsed != null) into.Add(parsed);
+            d.Back();
+            i++;
+        }
+    }
+
+    void ParseLayer(JsonElement json, ContentDecoder d)
+    {
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            var layer = Layers.NameToLayer(json.GetString()!);
+            if (layer >= 0) Layer = layer;
+            else d.Error($"unknown layer \"{json.GetString()}\"");
+        }
+        else if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var number) && number is >= 0 and < 32) Layer = number;
+        else d.Error("expected a layer name or a number from 0 to 31");
+    }
+
+    void ParseTransform(JsonElement json, ContentDecoder d)
+    {
+        if (json.ValueKind != JsonValueKind.Object) { d.Error("expected an object"); return; }
+        foreach (var property in json.EnumerateObject())
+        {
+            d.At(property.Name);
+            switch (property.Name)
+            {
+                case "position": if (d.TryDecode(property.Value, typeof(Vector3), out var position)) Position = (Vector3)position!; break;
+                case "rotation": if (d.TryDecode(property.Value, typeof(float), out var rotation)) Rotation = (float)rotation!; break;
+                case "scale":
+                    if (d.TryDecode(property.Value, typeof(Vector3), out var scale))
+                    {
+                        // A flat object's scale may be written [x, y]; its depth scale stays 1.
+                        var s = (Vector3)scale!;
+                        Scale = property.Value.GetArrayLength() == 2 ? new Vector3(s.X, s.Y, 1f) : s;
+                    }
+                    break;
+                default: d.Error($"unknown field \"{property.Name}\" of a transform"); break;
+            }
+            d.Back();
+        }
+    }
+
+    /// <summary>Decodes each component's values onto a throwaway instance, reporting what does not fit.</summary>
+    public void Check(ContentDecoder d)
+    {
+        foreach (var component in Components)
+        {
+            if (component.Fields is not { } fields) continue;
+            d.At("components").At(component.JsonIndex).At("fields");
+            d.Populate(Activator.CreateInstance(component.Type)!, fields);
+            d.Back().Back().Back();
+        }
+        foreach (var child in Children)
+        {
+            d.At("children").At(child.JsonIndex);
+            child.Check(d);
+            d.Back().Back();
+        }
+    }
+
+    /// <summary>The node at a path of names from a root ("Zone/Options/Left"); the first of equal names wins.</summary>
+    public static TreeNode? Find(IReadOnlyList<TreeNode> roots, string path)
+    {
+        IReadOnlyList<TreeNode> level = roots;
+        TreeNode? found = null;
+        foreach (var part in path.Split('/'))
+        {
+            found = level.FirstOrDefault(n => n.Name == part);
+            if (found == null) return null;
+            level = found.Children;
+        }
+        return found;
+    }
+}
+
+/// <summary>One authored component of a tree node: its type, enabled flag and the JSON of its values.</summary>
+internal sealed class ComponentNode
+{
+    public required Type Type;
+    public bool Enabled = true;
+    public JsonElement? Fields;
+    public int JsonIndex;
+
+    public static ComponentNode? Parse(JsonElement json, ContentDecoder d, int jsonIndex)
+    {
+        if (json.ValueKind != JsonValueKind.Object) { d.Error("expected an object"); return null; }
+        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+        {
+            d.Error("a component needs a \"type\" naming its class");
+            return null;
+        }
+        var type = ContentTypes.FindComponent(typeJson.GetString()!, out var problem);
+        if (type == null) { d.ErrorAt("type", problem); return null; }
+        var node = new ComponentNode { Type = type, JsonIndex = jsonIndex };
+        foreach (var property in json.EnumerateObject())
+        {
+            d.At(property.Name);
+            switch (property.Name)
+            {
+                case "type": break;
+                case "enabled": if (d.TryDecode(property.Value, typeof(bool), out var enabled)) node.Enabled = (bool)enabled!; break;
+                case "fields":
+                    if (property.Value.ValueKind == JsonValueKind.Object) node.Fields = property.Value;
+                    else d.Error("expected an object of field values");
+                    break;
+                default: d.Error($"unknown field \"{property.Name}\" of a component"); break;
+            }
+            d.Back();
+        }
+        return node;
+    }
+}
+
+/// <summary>Makes the scene objects of one instancing of a tree.</summary>
+internal sealed class TreeBuilder : ITreeResolver
+{
+    readonly Template _template;
+    readonly ContentDatabase _database;
+    readonly Dictionary<TreeNode, GameObject> _objects = new();
+    readonly List<(ComponentNode node, Component component)> _components = new();
+
+    public TreeBuilder(Template template, ContentDatabase database)
+    {
+        _template = template;
+        _database = database;
+    }
+
+    public IReadOnlyList<GameObject> Build(Transform? parent, (Vector3 position, float rotation)? placement)
+    {
+        var roots = new List<GameObject>();
+        using (Scene.Current.BeginBatch())
+        {
+            foreach (var node in _template.Roots) roots.Add(Make(node, parent));
+            if (placement is var (position, rotation) && roots.Count > 0)
+                roots[0].transform.SetPositionAndRotation(position, rotation, null);
+            // Values last, so that they may refer to any object or component of the tree. The load-time
+            // check reported what does not fit; it is not reported again at each instancing.
+            var decoder = new ContentDecoder(_database, _template.Path, report: false, this);
+            foreach (var (node, component) in _components)
+            {
+                if (node.Fields is { } fields) decoder.Populate(component, fields);
+                if (!node.Enabled) component.enabled = false;
+            }
+            foreach (var (node, go) in _objects)
+                if (!node.Active) go.SetActive(false);
+        }
+        return roots;
+    }
+
+    GameObject Make(TreeNode node, Transform? parent)
+    {
+        var go = new GameObject(node.Name) { tag = node.Tag, layer = node.Layer };
+        if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
+        go.transform.localPosition = node.Position;
+        go.transform.localRotation = node.Rotation;
+        go.transform.localScale = node.Scale;
+        _objects[node] = go;
+        foreach (var component in node.Components) _components.Add((component, go.AddComponent(component.Type)));
+        foreach (var child in node.Children) Make(child, go.transform);
+        return go;
+    }
+
+    public bool TryResolve(string path, Type type, out object? value, out string problem)
+    {
+        value = null;
+        problem = $"no object at \"{path}\" in this tree";
+        var node = TreeNode.Find(_template.Roots, path);
+        if (node == null || !_objects.TryGetValue(node, out var go)) return false;
+        if (type.IsInstanceOfType(go)) value = go;
+        else if (type.IsInstanceOfType(go.transform)) value = go.transform;
+        else value = go.GetComponents<Component>().FirstOrDefault(type.IsInstanceOfType);
+        problem = $"the object at \"{path}\" has no {ContentDecoder.TypeName(type)}";
+        return value != null;
+    }
+}

@@ -1,0 +1,35 @@
+using Ulmek.Platform;
+
+namespace Ulmek.Run;
+
+/// <summary>
+/// Shows or hides an object by persistent flags each time it is enabled. Once it hides its own object it
+/// is not looked at again until something enables that object.
+/// </summary>
+public sealed class ShowIfKeyIsOnOrOff : Component
+{
+    public KeyCheck[] KeyChecks = [];
+    /// <summary>Acts on the parent instead, unless the parent is a root of the scene.</summary>
+    public bool TargetParent;
+    /// <summary>Any one check holding is enough; otherwise all must hold.</summary>
+    public bool OR;
+
+    protected internal override void OnEnable()
+    {
+        var target = gameObject;
+        var parent = transform.parent;
+        if (TargetParent && parent != null && parent.parent != null) target = parent.gameObject;
+        target.SetActive(ChecksHold());
+    }
+
+    bool ChecksHold()
+    {
+        foreach (var check in KeyChecks)
+        {
+            var holds = SaveManager.GetKeyState(check.Key) == check.IsOn;
+            if (OR && holds) return true;
+            if (!OR && !holds) return false;
+        }
+        return !OR;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Runtime.CompilerServices;
+using Ulmek.Platform;
+
+namespace Ulmek.Tests.Harness;
+
+/// <summary>
+/// Puts <see cref="PreferencesStore.Current"/> on a fresh temp folder for one test, and puts the old one back after.
+/// </summary>
+public sealed class TempPreferences : IDisposable
+{
+    readonly PreferencesStore _previous;
+
+    public string Folder { get; }
+    public PreferencesStore Store => PreferencesStore.Current;
+    public string FilePath => Path.Combine(Folder, PreferencesStore.FileName);
+
+    public TempPreferences()
+    {
+        Folder = Directory.CreateTempSubdirectory("ulmek-prefs-").FullName;
+        _previous = PreferencesStore.Current;
+        PreferencesStore.Current = new PreferencesStore(Folder);
+    }
+
+    /// <summary>A new store on the same folder, as the next launch of the game would see it; it becomes the current one.</summary>
+    public PreferencesStore Restart() => PreferencesStore.Current = new PreferencesStore(Folder);
+
+    public void Dispose()
+    {
+        PreferencesStore.Current = _previous;
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+static class TestDataFolder
+{
+    static PreferencesStore? _beforeGame;
+
+    // Whatever a test forgets to redirect must never reach the player's own preferences; and every test
+    // game starts with an empty store in its own data folder.
+    [ModuleInitializer]
+    internal static void Redirect()
+    {
+        DataFolder.Path = Directory.CreateTempSubdirectory("ulmek-test-data-").FullName;
+        TestGame.OnStart += game =>
+        {
+            _beforeGame = PreferencesStore.Current;
+            PreferencesStore.Current = new PreferencesStore(game.DataFolder);
+        };
+        TestGame.OnEnd += _ =>
+        {
+            if (_beforeGame != null) PreferencesStore.Current = _beforeGame;
+            _beforeGame = null;
+        };
+    }
+}
