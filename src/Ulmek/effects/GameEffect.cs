@@ -35,7 +35,9 @@ public sealed partial class GameEffect
     public LootPool? FromLootPool;
     public bool AvoidDuplicates;
     public bool ConvertCountIntoRarity;
-    /// <summary>Spawn point of created items when <c>AtPosition</c> is unset; zero means none.</summary>
+    /// <summary>Spawn point of created items.</summary>
+    public Transform? AtPosition;
+    /// <summary>Spawn point of created items when <see cref="AtPosition"/> is unset; zero means none.</summary>
     public Vector3 V3Position;
     /// <summary>A travel that only unlocks and does not leave.</summary>
     public bool UnlockOnly;
@@ -68,6 +70,8 @@ public sealed partial class GameEffect
     /// <summary>Sound event played with dialogue and comment lines; "" is unset.</summary>
     public string SFX = "";
 
+    /// <summary>Run time, not authored: the targets chosen for the application in progress, or none.</summary>
+    [NonSerialized] public GameObject[]? RegisteredTargets;
     /// <summary>Run time, not authored: whether the last target selection skipped the effect on its chance roll.</summary>
     [NonSerialized] public bool SkippedDueToRandom;
 
@@ -116,7 +120,45 @@ public sealed partial class GameEffect
 
     /// <summary>Spawn point of the items this effect creates, or none to let the bag choose.</summary>
     public Vector3? GetPosition()
-        => V3Position.LengthSquared() >= 1e-10f ? V3Position : null;
+    {
+        if (AtPosition != null) return AtPosition.position;
+        return V3Position.LengthSquared() >= 1e-10f ? V3Position : null;
+    }
+
+    /// <summary>
+    /// Whether the item carrying this effect may apply it by being dropped on another item's body. Penalties
+    /// never pass from item to item.
+    /// </summary>
+    public bool CanTargetObject(PhysicalObjectControl? target)
+    {
+        if (target == null || IsMalus()) return false;
+        var item = target.RefLinkedItem;
+        if (RequiresFilter() && Filter != null && !Filter.IsItemValid(item)) return false;
+        return item != null && item.CanBeAffectedByEffect(Type);
+    }
+
+    /// <summary>
+    /// Whether this effect may act on the interaction it is dropped on: only an analysis with something left
+    /// to lower, on an unfinished challenge its filter accepts.
+    /// </summary>
+    public bool CanApplyTo(Interaction? interaction)
+    {
+        if (Type != GameEffectType.AnalyzeChallenge || Count <= 0) return false;
+        if (interaction is not Challenge challenge || challenge == null || challenge.IsDone) return false;
+        return !RequiresFilter() || Filter == null || Filter.IsChallengeValid(challenge);
+    }
+
+    /// <summary>The item behind a scene object: none unless it has an item body linked to an item with a definition.</summary>
+    public static Ulmek.Items.Item? IfObjectIsAnItemGetComponent(GameObject? go)
+    {
+        if (go == null) return null;
+        var item = go.GetComponent<PhysicalObjectControl>()?.RefLinkedItem;
+        return item?.Info != null ? item : null;
+    }
+
+    /// <summary>The interaction of a scene object (of any interaction class), or none.</summary>
+    public static Interaction? IfObjectIsAChallengeGetComponent(GameObject? go)
+        => go == null ? null : go.GetComponent<Interaction>();
 
     /// <summary>The type's inline icon tag ("&lt;sprite name=\"Loot\"&gt;"), or "" for types without one.</summary>
     public string GetEffectIconTag()

@@ -1,0 +1,5 @@
+namespace Ulmek.Encounters;
+
+public class Challenge : Interaction
+{
+}

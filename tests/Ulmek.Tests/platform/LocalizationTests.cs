@@ -1,0 +1,148 @@
+using Ulmek.Effects;
+using Ulmek.Items;
+using Ulmek.Platform;
+using Ulmek.Tests.Interface;
+
+namespace Ulmek.Tests.Platform;
+
+public class LocalizationTests
+{
+    const string Words = "key,en,fr\nHello,Hello,Bonjour\nList,\"apples, pears\",\"pommes, poires\"\nQuote,\"a \"\"word\"\"\",\"un \"\"mot\"\"\"\nLines,\"one\ntwo\",\"un\ndeux\"\nGreet,\"Hi {0}, you have {1}\",\"Salut {0}, tu as {1}\"\nBroken,\"Hi {0\",\"Salut {0\"\n";
+
+    [Theory]
+    [InlineData("Hello", "Hello")]
+    [InlineData("List", "apples, pears")]
+    [InlineData("Quote", "a \"word\"")]
+    [InlineData("Lines", "one\ntwo")]
+    public void AnEntryReadsInTheDefaultLocale(string key, string expected)
+    {
+        using var scope = new LocalizationScope(("Words", Words));
+        Assert.Equal("en", Localization.SelectedLocale);
+        Assert.Equal(expected, Localization.Get("Words", key));
+    }
+
+    [Fact]
+    public void MissingTablesKeysAndLocalesReadAsEmptyWithoutALog()
+    {
+        using var scope = new LocalizationScope(("Words", Words), ("OnlyGerman", "key,de\nHello,Hallo\n"));
+        using var cap = Log.Capture();
+        Assert.Equal("", Localization.Get("Nope", "Hello"));
+        Assert.Equal("", Localization.Get("Words", "Nope"));
+        Assert.Equal("", Localization.Get("OnlyGerman", "Hello"));
+        Assert.Empty(cap.Entries);
+    }
+
+    [Fact]
+    public void SelectingALocaleByIndexSwitchesEveryLookupAndAnIndexOutsideTheListChangesNothing()
+    {
+        using var scope = new LocalizationScope(("Words", Words), ("More", "key,en,de\nX,x,ix\n"));
+        Assert.Equal(new[] { "en", "fr", "de" }, Localization.AvailableLocales);
+        Assert.Equal(0, Localization.SelectedLocaleIndex);
+
+        Assert.True(Localization.SelectLocale(1));
+        Assert.Equal("Bonjour", Localization.Get("Words", "Hello"));
+        Assert.Equal("", Localization.Get("More", "X"));
+
+        Assert.False(Localization.SelectLocale(3));
+        Assert.False(Localization.SelectLocale(-1));
+        Assert.Equal("fr", Localization.SelectedLocale);
+    }
+
+    [Fact]
+    public void ArgumentsFillTheEntryAndAnEntryThatCannotBeFormattedIsShownAsWrittenWithAnError()
+    {
+        using var scope = new LocalizationScope(("Words", Words));
+        Assert.Equal("Hi Ana, you have 3", Localization.Get("Words", "Greet", "Ana", 3));
+        Assert.Equal("Hi Ana, you have 3", new LocalizedString("Words", "Greet").GetLocalizedString("Ana", 3));
+
+        using var cap = Log.Capture();
+        Assert.Equal("Hi {0", Localization.Get("Words", "Broken", "Ana"));
+        Assert.Contains(cap.Errors, e => e.Contains("Words/Broken"));
+    }
+
+    [Theory]
+    [InlineData("", "Words")]
+    [InlineData("Words", "")]
+    [InlineData("", "")]
+    public void AReferenceWithAnEmptyPartIsUnsetAndReadsEmpty(string table, string key)
+    {
+        using var scope = new LocalizationScope(("Words", Words));
+        var text = new LocalizedString(table, key);
+        Assert.True(text.IsEmpty);
+        Assert.Equal("", text.GetLocalizedString());
+        Assert.True(LocalizedString.IsNullOrEmpty(null));
+        Assert.False(LocalizedString.IsNullOrEmpty(new LocalizedString("Words", "Hello")));
+    }
+
+    public static TheoryData<string, string, string[]> MalformedTables => new()
+    {
+        { "key,en\nA,a\nB,b,extra\nC,c\n", "Bad.csv: line 3: 3 fields where the header has 2", new[] { "A", "C" } },
+        { "key,en\nA,a\n,nokey\nC,c\n", "Bad.csv: line 3: empty key", new[] { "A", "C" } },
+        { "key,en\nA,a\nA,again\nC,c\n", "Bad.csv: line 3: key \"A\" is already defined; the first one is kept", new[] { "A", "C" } },
+        { "key,en\nA,a\nB,\"unclosed\nC,c\n", "Bad.csv: line 3: a quoted field is never closed", new[] { "A" } },
+        { "key,en\nA,a\nB,x\"y\nC,c\n", "Bad.csv: line 3: a quote inside an unquoted field", new[] { "A", "C" } },
+        { "id,en\nA,a\n", "Bad.csv: the first line must be the header \"key,<locale>,...\"", new string[0] },
+        { "", "Bad.csv: the first line must be the header \"key,<locale>,...\"", new string[0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedTables))]
+    public void AMalformedTableLogsAnErrorNamingItsFileAndKeepsTheRowsItCouldRead(string csv, string error, string[] kept)
+    {
+        using var scope = new LocalizationScope();
+        using var cap = Log.Capture();
+        Localization.LoadTable("Bad", csv, "Bad.csv");
+        Assert.Contains(cap.Errors, e => e == "Localization file " + error);
+        foreach (var key in new[] { "A", "B", "C" })
+            Assert.Equal(kept.Contains(key), Localization.Get("Bad", key).Length > 0);
+    }
+
+    [Fact]
+    public void AFolderLoadsEveryCsvAsTheTableOfItsNameAndABadFileDoesNotStopTheOthers()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ulmek-loc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "A.csv"), "key,en\nBad,\"never closed\n");
+            File.WriteAllText(Path.Combine(folder, "B.csv"), "key,en\r\nFine,\"all, good\"\r\n");
+            File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a table");
+            using var scope = new LocalizationScope();
+            using var cap = Log.Capture();
+            Localization.LoadFolder(folder);
+
+            Assert.Equal("all, good", Localization.Get("B", "Fine"));
+            Assert.True(Localization.HasTable("A"));
+            Assert.False(Localization.HasTable("notes"));
+            var error = Assert.Single(cap.Errors);
+            Assert.Contains(Path.Combine(folder, "A.csv"), error);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void AMissingFolderIsAnError()
+    {
+        using var scope = new LocalizationScope();
+        using var cap = Log.Capture();
+        Localization.LoadFolder(Path.Combine(Path.GetTempPath(), "ulmek-no-such-folder-" + Guid.NewGuid().ToString("N")));
+        Assert.Single(cap.Errors);
+    }
+
+    [Fact]
+    public void TheShippedTablesLoadCleanlyAndNameEveryEffectTypeAndSkill()
+    {
+        using var cap = Log.Capture();
+        using var scope = LocalizationScope.Shipped();
+        Assert.Empty(cap.Errors);
+        foreach (var type in Enum.GetValues<GameEffect.GameEffectType>())
+            Assert.False(string.IsNullOrEmpty(scope.Manager.GetLocalizedGameEffect(type)), $"no name for effect type {type}");
+        foreach (var skill in Enum.GetValues<SkillEnum>())
+            Assert.False(string.IsNullOrEmpty(scope.Manager.GetLocalizedSkill(skill)), $"no name for skill {skill}");
+        foreach (var (table, key) in new[] { ("Global", "ChanceTo"), ("Global", "Adjacent"), ("GameEffects", "RandomObject"), ("GameEffects", "AllObjects") })
+            Assert.False(string.IsNullOrEmpty(Localization.Get(table, key)), $"no entry {table}/{key}");
+    }
+}
