@@ -41,7 +41,13 @@ static class TestDataFolder
     [ModuleInitializer]
     internal static void Redirect()
     {
-        DataFolder.Path = Directory.CreateTempSubdirectory("ulmek-test-data-").FullName;
+        var folder = Directory.CreateTempSubdirectory("ulmek-test-data-").FullName;
+        DataFolder.Path = folder;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        };
         TestGame.OnStart += game =>
         {
             _beforeGame = PreferencesStore.Current;

@@ -96,6 +96,7 @@ internal sealed class ContentDecoder
         if (type.IsEnum) return TryEnum(json, type, out value);
         if (type.IsPrimitive) return TryNumber(json, type, out value);
         if (type == typeof(Vector2) || type == typeof(Vector3)) return TryVector(json, type, out value);
+        if (type == typeof(Color)) return TryColor(json, out value);
         if (type.IsArray) return TryList(json, type.GetElementType()!, type, out value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return TryList(json, type.GetGenericArguments()[0], type, out value);
         if (type == typeof(Sprite)) return TryReference(json, "sprite", _database.GetSprite, type, out value);
@@ -154,17 +155,34 @@ internal sealed class ContentDecoder
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < 2 || json.GetArrayLength() > size)
             return Expected(size == 3 ? "[x, y] or [x, y, z]" : "[x, y]", json);
         Span<float> parts = stackalloc float[3];
+        if (!TryFloats(json, parts)) return false;
+        value = size == 3 ? new Vector3(parts[0], parts[1], parts[2]) : new Vector2(parts[0], parts[1]);
+        return true;
+    }
+
+    // Colours are written "#RRGGBB", "#RRGGBBAA" or [r, g, b] / [r, g, b, a] with channels from 0 to 1.
+    bool TryColor(JsonElement json, out object? value)
+    {
+        value = null;
+        if (json.ValueKind == JsonValueKind.String)
+            return Color.TryParseHex(json.GetString()!, out var parsed) ? Ok(parsed, out value) : Fail($"\"{json.GetString()}\" is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() is < 3 or > 4) return Expected("\"#RRGGBBAA\" or [r, g, b, a]", json);
+        Span<float> channels = [0f, 0f, 0f, 1f];
+        return TryFloats(json, channels) && Ok(new Color(channels[0], channels[1], channels[2], channels[3]), out value);
+    }
+
+    /// <summary>Reads a JSON array of numbers into the start of <paramref name="into"/>, reporting each bad one.</summary>
+    bool TryFloats(JsonElement json, Span<float> into)
+    {
         var ok = true;
         for (var i = 0; i < json.GetArrayLength(); i++)
         {
             At(i);
-            if (TryNumber(json[i], typeof(float), out var part)) parts[i] = (float)part!;
+            if (TryNumber(json[i], typeof(float), out var number)) into[i] = (float)number!;
             else ok = false;
             Back();
         }
-        if (!ok) return false;
-        value = size == 3 ? new Vector3(parts[0], parts[1], parts[2]) : new Vector2(parts[0], parts[1]);
-        return true;
+        return ok;
     }
 
     // Elements that do not decode keep their place with the default value: the save refers to authored

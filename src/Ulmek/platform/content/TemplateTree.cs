@@ -45,20 +45,9 @@ public sealed partial class Template
         {
             foreach (var property in json.EnumerateObject())
                 if (property.Name != "objects") decoder.ErrorAt(property.Name, $"unknown field \"{property.Name}\" of a scene");
-            if (objects.ValueKind != JsonValueKind.Array) decoder.ErrorAt("objects", "expected an array of objects");
-            else
-            {
-                decoder.At("objects");
-                var i = 0;
-                foreach (var item in objects.EnumerateArray())
-                {
-                    var node = TreeNode.Parse(item, decoder.At(i), "GameObject", i);
-                    decoder.Back();
-                    if (node != null) roots.Add(node);
-                    i++;
-                }
-                decoder.Back();
-            }
+            decoder.At("objects");
+            TreeNode.ParseEach(objects, decoder, (item, i) => TreeNode.Parse(item, decoder, "GameObject", i), roots);
+            decoder.Back();
         }
         else
         {
@@ -136,7 +125,7 @@ internal sealed class TreeNode
         return node;
     }
 
-    static void ParseEach<T>(JsonElement json, ContentDecoder d, Func<JsonElement, int, T?> parse, List<T> into) where T : class
+    public static void ParseEach<T>(JsonElement json, ContentDecoder d, Func<JsonElement, int, T?> parse, List<T> into) where T : class
     {
         if (json.ValueKind != JsonValueKind.Array) { d.Error("expected an array"); return; }
         var i = 0;

@@ -25,6 +25,8 @@ public sealed class TestItem : ContentRecord
     public Sprite? Icon;
     public Template? Body;
     public int? Optional;
+    public Color Tint = Color.White;
+    public Color[] Palette = [];
     public string Title { get; set; } = "";
     public int Untouched = 7;
 }

@@ -18,6 +18,8 @@ public class RecordLoadingTests
           "Offset": [1, -2],
           "Icon": "items/rope",
           "Optional": 4,
+          "Tint": "#FF000080",
+          "Palette": ["#00FF00", [0, 0, 1], [1, 1, 1, 0.5]],
           "Title": "A rope",
         }
         """;
@@ -48,6 +50,8 @@ public class RecordLoadingTests
         Assert.Equal(new Vector3(1, -2, 0), rope.Offset);
         Assert.Same(db.GetSprite("items/rope"), rope.Icon);
         Assert.Equal(4, rope.Optional);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), rope.Tint);
+        Assert.Equal([Color.Green, Color.Blue, new Color(1, 1, 1, 0.5f)], rope.Palette);
         Assert.Equal("A rope", rope.Title);
         Assert.Equal(7, rope.Untouched);
         Assert.Equal([rope, hook, rope], db.Get<TestPool>("test-pools/Climbing")!.Items);
@@ -80,6 +84,8 @@ public class RecordLoadingTests
     [InlineData("\"Grid\": [[1], [2, 99999999999]]", "$.Grid[1][1]", "not a whole number")]
     [InlineData("\"Offset\": [1, 2, 3, 4]", "$.Offset", "expected [x, y] or [x, y, z]")]
     [InlineData("\"Tags\": { \"Light\": 1 }", "$.Tags", "expected an array")]
+    [InlineData("\"Tint\": \"red\"", "$.Tint", "is not a colour")]
+    [InlineData("\"Palette\": [[1, 0]]", "$.Palette[0]", "expected \"#RRGGBBAA\" or [r, g, b, a]")]
     [InlineData("\"Untouched\": null", "$.Untouched", "null is not allowed for int")]
     public void ABadValueLogsItsFileAndPathAndTheRestStillLoads(string member, string path, string problem)
     {
