@@ -1,3 +1,4 @@
+using Ulmek.Effects;
 using Ulmek.Platform;
 
 namespace Ulmek.Encounters;
@@ -5,4 +6,7 @@ namespace Ulmek.Encounters;
 public class Interaction : Component
 {
     public bool IsDone;
+
+    /// <summary>What a success gives; the base interaction promises nothing (no array).</summary>
+    public virtual GameEffect[]? GetPositiveEffects() => null;
 }

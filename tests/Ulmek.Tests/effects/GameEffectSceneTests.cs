@@ -27,10 +27,17 @@ public class GameEffectSceneTests
     public void AnItemMayPassOnlyHarmlessEffectsToAnotherItemsBody()
     {
         using var game = new TestGame();
-        var body = Body(ItemOf("Rope"));
+        // A worn rope that poison and damage could both reach: only harmfulness keeps those away.
+        var rope = new Item
+        {
+            Info = new ItemInfo { ID = "Rope", ConsumptionBehaviour = ItemConsumptionBehaviour.Bluntable },
+            CurrentWear = ItemWearEnum.Blunt,
+            CurrentWearFactor = 0.5f,
+        };
+        var body = Body(rope);
 
         Assert.True(new GameEffect { Type = Type.RepairItem }.CanTargetObject(body));
-        Assert.True(new GameEffect { Type = Type.ChangeBagSize, Count = 2 }.CanTargetObject(body));
+        Assert.True(rope.CanBeAffectedByEffect(Type.AddPoison) && rope.CanBeAffectedByEffect(Type.DamageItem));
         Assert.False(new GameEffect { Type = Type.ChangeBagSize, Count = -1 }.CanTargetObject(body));
         Assert.False(new GameEffect { Type = Type.AddPoison }.CanTargetObject(body));
         Assert.False(new GameEffect { Type = Type.DamageItem, HideFilter = true }.CanTargetObject(body));

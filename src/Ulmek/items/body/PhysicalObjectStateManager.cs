@@ -1,0 +1,27 @@
+using Ulmek.Effects;
+using Ulmek.Platform;
+
+namespace Ulmek.Items;
+
+/// <summary>
+/// Shows on the body what happens to its item: alterations, cures, breaking, repairs, burning, the trash.
+/// The looks and sounds are authored on the body template; until they exist the feedbacks show nothing.
+/// </summary>
+public class PhysicalObjectStateManager : Component
+{
+    /// <summary>An item was mashed, poisoned, made unusable, frozen, or gained or lost fatigue.</summary>
+    public virtual void OnItemAltered(GameEffect.GameEffectType gameEffect, bool playSound) { }
+
+    /// <summary>Poison or unusability was cured.</summary>
+    public virtual void RemoveAilment(GameEffect.GameEffectType gameEffect) { }
+
+    public virtual void OnItemBreak() { }
+
+    /// <summary>Repairs, reinforcement, persistence and every bonus given to the item.</summary>
+    public virtual void OnItemRepair() { }
+
+    public virtual void OnItemBurn() { }
+
+    /// <summary>The body's destruction starts.</summary>
+    public virtual void OnItemTrash() { }
+}

@@ -1,0 +1,33 @@
+using Ulmek.Items;
+using Ulmek.Platform;
+
+namespace Ulmek.Run;
+
+/// <summary>The run's badges. None are owned yet: no bonus skill value, no unique effect.</summary>
+public class BadgeManager : Component
+{
+    /// <summary>Rule switches a badge may carry. Stored by number in authored data.</summary>
+    public enum UniqueBadgeEffect
+    {
+        Negotiation = 0,
+        WeatherProtection = 1,
+        ReduceDurabilityLoss = 2,
+        BareHandOnNoBareHand = 3,
+        ReduceFearRisk = 4,
+        NoFearNoFatigueOnLowHealth = 5,
+        ReduceMerchantPrices = 6,
+        AddValueToItemsAccordingToSize = 7,
+        HealthOnEatWithoutHunger = 8,
+    }
+
+    static BadgeManager? _instance;
+
+    public static BadgeManager? Instance => _instance == null ? null : _instance;
+
+    protected internal override void Awake() => _instance = this;
+
+    /// <summary>What the owned badges add to every item skill of <paramref name="skill"/>.</summary>
+    public virtual int GetBonusSkillValue(SkillEnum skill) => 0;
+
+    public virtual bool HasUniqueEffect(UniqueBadgeEffect effect) => false;
+}
