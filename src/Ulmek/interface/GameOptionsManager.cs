@@ -1,0 +1,16 @@
+using Ulmek.Platform;
+
+namespace Ulmek.Interface;
+
+/// <summary>The pause menu. Stand-in: only whether it is open, which the bag reads.</summary>
+public class GameOptionsManager : Component
+{
+    static GameOptionsManager? _instance;
+
+    public static GameOptionsManager? Instance => _instance == null ? null : _instance;
+
+    /// <summary>Whether the pause menu is open; the bag and the pointer stand still while it is.</summary>
+    public bool MenuOpen;
+
+    protected internal override void Awake() => _instance = this;
+}
