@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Ulmek.Platform;
+
+namespace Ulmek.Desktop;
+
+/// <summary>
+/// Runs the game: settles the data folder and the log, opens the window (or not, headless), loads the
+/// first scene, then loops one frame at a time: input, <see cref="Engine.Step"/>, audio, drawing. An
+/// exception escaping a frame is logged with its stack and the next frame runs as usual.
+/// </summary>
+public static class GameHost
+{
+    /// <summary>The scene shown when no --scene is given; none until the title scene exists.</summary>
+    public static string? TitleScene { get; set; }
+
+    const float HeadlessFrameTime = 1f / 60f;
+
+    public static int Run(HostOptions options, TextWriter stderr)
+    {
+        HostOptions.DataDir = Path.GetFullPath(options.DataDirectory ?? HostOptions.DefaultDataDirectory());
+        using var log = new LogFile(HostOptions.DataDir, stderr);
+        Application.ResetQuit();
+        BuiltInScenes.Register();
+
+        DesktopWindow? window = null;
+        if (!options.Headless)
+        {
+            window = DesktopWindow.Open(options.WindowWidth ?? 1280, options.WindowHeight ?? 720);
+            if (window == null)
+            {
+                Log.Error("The window couldn't be opened (is there a display?). Use --headless to run without one.");
+                return 1;
+            }
+        }
+        else if (options.WindowWidth is int w && options.WindowHeight is int h) Screen.SetSize(w, h);
+
+        try
+        {
+            StartScene(options.Scene ?? TitleScene);
+            RunLoop(options, window);
+        }
+        finally
+        {
+            window?.Dispose();
+            Application.ResetQuit();
+        }
+        return 0;
+    }
+
+    static void StartScene(string? name)
+    {
+        if (name == null) { BuiltInScenes.ShowMessage("No scene to show yet: start with --scene NAME."); return; }
+        bool loaded;
+        try { loaded = SceneManager.LoadSceneNow(name); }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene \"{name}\" failed: {e}");
+            loaded = false;
+        }
+        if (!loaded) BuiltInScenes.ShowMessage($"Scene \"{name}\" couldn't be loaded.");
+    }
+
+    static void RunLoop(HostOptions options, DesktopWindow? window)
+    {
+        var guard = new FrameGuard();
+        var pace = Stopwatch.StartNew();
+        bool limited = options.Frames.HasValue;
+        bool captured = false;
+        int frames = 0;
+        while (true)
+        {
+            if (window != null && window.ShouldClose) break;
+            if (Application.isQuitRequested) break;
+            bool last = limited && frames + 1 >= options.Frames!.Value;
+
+            float dt = HeadlessFrameTime;
+            if (window != null) { window.BeginFrame(); dt = window.FrameTime; }
+
+            // ---- Input: the input backend polls mouse, keyboard, gamepad and touch here and queues this
+            // frame's action messages; the engine hands them out at the start of Engine.Step (OnInput). ----
+
+            guard.Run(dt);
+
+            // ---- Audio: the audio backend advances its music streams and fades here, after the frame's logic. ----
+
+            if (window != null)
+            {
+                string? shot = last ? options.Screenshot : null;
+                guard.Draw(window, shot);
+                captured |= shot != null;
+            }
+            frames++;
+            if (last) break;
+            if (window == null && !limited) Pace(pace, frames);
+        }
+        // Closed or quit before the frame count ran out: the screenshot is of the scene as it was left.
+        if (window != null && options.Screenshot != null && !captured) guard.Draw(window, options.Screenshot);
+    }
+
+    /// <summary>Keeps an unbounded headless run at 60 frames a second instead of spinning.</summary>
+    static void Pace(Stopwatch clock, int frames)
+    {
+        double ahead = frames * HeadlessFrameTime - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+    }
+
+    /// <summary>
+    /// Catches what escapes a frame. The same failure repeating every frame is logged in full once, then
+    /// counted, so a stuck fault does not flood log.txt.
+    /// </summary>
+    sealed class FrameGuard
+    {
+        string? _last;
+        int _repeats;
+
+        public void Run(float dt)
+        {
+            try { Engine.Step(dt); }
+            catch (Exception e) { Report("Frame", e); }
+        }
+
+        public void Draw(DesktopWindow window, string? screenshot)
+        {
+            try { window.Draw(screenshot); }
+            catch (Exception e) { Report("Drawing", e); }
+        }
+
+        void Report(string what, Exception e)
+        {
+            string text = e.ToString();
+            if (text == _last)
+            {
+                _repeats++;
+                if (_repeats % 300 == 0) Log.Error($"{what} {Time.frameCount}: the same exception again ({_repeats} repeats).");
+                return;
+            }
+            _last = text;
+            _repeats = 0;
+            Log.Error($"{what} {Time.frameCount} failed with an exception; the game goes on. {text}");
+        }
+    }
+}

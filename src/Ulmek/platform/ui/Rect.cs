@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Ulmek.Platform;
+
+/// <summary>An axis-aligned rectangle: its bottom-left corner and its size (screen pixels have y up).</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 min => new(x, y);
+    public Vector2 max => new(x + width, y + height);
+    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public Vector2 size => new(width, height);
+
+    public bool Contains(Vector2 point) => point.X >= x && point.X <= x + width && point.Y >= y && point.Y <= y + height;
+}
