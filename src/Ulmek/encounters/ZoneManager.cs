@@ -2,7 +2,7 @@ using Ulmek.Platform;
 
 namespace Ulmek.Encounters;
 
-// Stand-in until travel and arrival are built: the live zone and the transition gate every player action tests.
+// Stand-in until travel and arrival are built: the live zone (the transition gate is in ZoneManager.Transition.cs).
 
 public sealed partial class ZoneManager : Component
 {
@@ -17,23 +17,12 @@ public sealed partial class ZoneManager : Component
         Title = 5,
     }
 
-    public enum ZoneManagerState
-    {
-        Transitioning = 0,
-        Active = 1,
-    }
-
     static ZoneManager? _instance;
 
     public static ZoneManager? Instance => _instance == null ? null : _instance;
 
-    /// <summary>Active until arrivals exist to start in Transitioning and end it.</summary>
-    [NonSerialized] public ZoneManagerState CurrentState = ZoneManagerState.Active;
     /// <summary>The live zone, or none.</summary>
     [NonSerialized] public Zone? CurrentZone;
-
-    /// <summary>While true no drag starts, drops are cancelled and options and successes are refused.</summary>
-    public bool IsTransitioning => CurrentState == ZoneManagerState.Transitioning;
 
     protected internal override void Awake() => _instance = this;
 }

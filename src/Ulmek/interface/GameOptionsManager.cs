@@ -2,15 +2,14 @@ using Ulmek.Platform;
 
 namespace Ulmek.Interface;
 
-// Stand-in until the pause menu is built: whether it is open, and its toggle.
-
-/// <summary>The pause menu; while it is open the bag, the right click and everything but buttons stand still.</summary>
+/// <summary>The pause menu. Stand-in: whether it is open, which the bag and the pointer read, and its toggle.</summary>
 public class GameOptionsManager : Component
 {
     static GameOptionsManager? _instance;
 
     public static GameOptionsManager? Instance => _instance == null ? null : _instance;
 
+    /// <summary>Whether the pause menu is open; the bag and the pointer stand still while it is.</summary>
     [NonSerialized] public bool MenuOpen;
 
     protected internal override void Awake() => _instance = this;

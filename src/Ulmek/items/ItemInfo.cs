@@ -9,6 +9,7 @@ namespace Ulmek.Items;
 /// <see cref="GetSkills"/> and <see cref="GetEffects"/> hand out the authored arrays themselves at New
 /// wear, so a caller that changes values copies first.
 /// </summary>
+[ContentFolder("items")]
 public sealed class ItemInfo
 {
     public enum RarityType

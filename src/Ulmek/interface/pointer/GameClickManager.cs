@@ -164,7 +164,11 @@ public sealed class GameClickManager : Component
     static string ColliderNames(List<RaycastHit2D> hits)
     {
         var names = new string[hits.Count];
-        for (int i = 0; i < hits.Count; i++) names[i] = hits[i].collider != null ? hits[i].collider.name : "";
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var collider = hits[i].collider;
+            names[i] = collider != null ? collider.name : "";
+        }
         return string.Join(", ", names);
     }
 
@@ -323,9 +327,8 @@ public sealed class GameClickManager : Component
         // Like every other player action, a right click waits while an item is in hand, while the zone changes
         // and while a use is being held: each of those has its own item outcome in progress.
         var bag = BagManager.Instance;
-        if (bag != null && (bag.CurrentlyDragged != null || bag.IsHoldingAfterUse)) return;
-        var zoneManager = ZoneManager.Instance;
-        if (zoneManager != null && zoneManager.IsTransitioning) return;
+        if (bag != null && (bag.CurrentlyDragged != null || bag.IsTimeHeld)) return;
+        if (ZoneManager.IsTransitioning) return;
         var solver = PlayerActionSolver.Instance;
         if (solver == null) return;
 

@@ -9,6 +9,15 @@ namespace Ulmek.Items;
 /// </summary>
 public class PhysicalObjectStateManager : Component
 {
+    public string SFX_OnEnterBag = "";
+    /// <summary>Seconds the reveal plays before the body jumps into the bag.</summary>
+    public float RevealTime = 0.85f;
+    public string SFX_OnReveal = "";
+    public string SFX_OnJumpToBag = "";
+    /// <summary>Set by the hover highlighting; the look reads it.</summary>
+    public bool IsHighlighted;
+    public bool IsHighlightAsMalus;
+
     /// <summary>An item was mashed, poisoned, made unusable, frozen, or gained or lost fatigue.</summary>
     public virtual void OnItemAltered(GameEffect.GameEffectType gameEffect, bool playSound) { }
 
@@ -24,4 +33,14 @@ public class PhysicalObjectStateManager : Component
 
     /// <summary>The body's destruction starts.</summary>
     public virtual void OnItemTrash() { }
+
+    /// <summary>The body landed in the bag.</summary>
+    public virtual void OnEnterBag() => Audio.PlayOneShot(SFX_OnEnterBag);
+
+    /// <summary>Plays the reveal and returns how long it lasts.</summary>
+    public virtual float OnReveal()
+    {
+        Audio.PlayOneShot(SFX_OnReveal);
+        return RevealTime;
+    }
 }

@@ -1,0 +1,264 @@
+using System.Collections;
+using System.Numerics;
+using Ulmek.Effects;
+using Ulmek.Platform;
+
+namespace Ulmek.Items;
+
+// Where a body is: its pop-in, the hidden state until the reveal, the reveal jump, bag membership and the
+// bounds test, the glitch guard and the touching neighbours.
+public partial class PhysicalObjectControl
+{
+    /// <summary>Depth in front of the main camera at which the bag's plane lies.</summary>
+    const float BagPlaneDepth = 10f;
+    const float GlitchJumpDistance = 0.5f;
+    const float AutoRevealDelay = 0.86f;
+    const float DefaultRevealTime = 0.85f;
+    const string BagBoundsTag = "BagBounds";
+
+    // ---- pop-in and reveal ----
+
+    /// <summary>
+    /// The entrance of a new item: it shows up on the spawn circle (jumping there from <paramref name="atPos"/>
+    /// when given) and bobs, hidden, until the player reveals it.
+    /// </summary>
+    public void PopIn(Vector3? atPos = null)
+    {
+        var bag = BagManager.Instance;
+        Vector3 start = atPos ?? (bag != null && bag.NewItemSpawnPoint != null ? bag.NewItemSpawnPoint.position : transform.position);
+        float angle = bag != null ? bag.GetLootOffsetAngle() : 0f;
+        var direction = BagManager.SpawnOffset(angle, 1f);
+
+        var main = Camera.main;
+        if (main != null)
+        {
+            var screen = main.WorldToScreenPoint(start);
+            start = main.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, BagPlaneDepth));
+        }
+        transform.position = start;
+
+        if (atPos.HasValue)
+        {
+            float radius = bag != null ? bag.NewItemSpawnRadius : 1f;
+            var end = new Vector3(start.X + direction.X * radius, start.Y + direction.Y * radius, start.Z);
+            float power = Platform.Random.Cosmetic.Value * 1.5f;
+            var jump = transform.JumpTo(end, power, 1, 0.85f).OnComplete(StartBob);
+            jump.SetEase(Ease.OutQuad);
+        }
+        else StartBob();
+
+        SetAsUndiscovered(true);
+
+        float target = transform.localScale.X;
+        SetUniformScale(0.1f);
+        _growTarget = target;
+        var grow = transform.ScaleTo(target, GetScaleUpSpeed()).SetSpeedBased().OnComplete(EndGrow).OnKill(EndGrow);
+        grow.SetEase(Ease.Linear);
+    }
+
+    float? _growTarget;
+
+    // The grow's end also runs when something stops it half-way (a size change, an automatic reveal): the
+    // body reaches its size and can be clicked, or a hidden item could never be revealed.
+    void EndGrow()
+    {
+        if (_growTarget is not { } target || this == null) return;
+        _growTarget = null;
+        SetUniformScale(target);
+        if (CurrentState == PhysicalObjectState.Undiscovered) SetAsReadyToBePickedUp();
+    }
+
+    void StartBob()
+    {
+        if (this == null) return;
+        var bob = transform.PunchPosition(new Vector3(0f, 0.1f, 0f), 5f, vibrato: 0, elasticity: 0f);
+        bob.SetLoops(-1);
+    }
+
+    /// <summary>Hidden until revealed: weightless, its collider off or a trigger.</summary>
+    public void SetAsUndiscovered(bool disableCollider)
+    {
+        CurrentState = PhysicalObjectState.Undiscovered;
+        SetGravity(false);
+        if (PolyCollider2D == null) return;
+        if (disableCollider) PolyCollider2D.enabled = false;
+        else SetAsReadyToBePickedUp();
+    }
+
+    /// <summary>Reveals a hidden body: its reveal plays, then it jumps into the bag. False for any other body.</summary>
+    public bool TryReveal()
+    {
+        if (CurrentState != PhysicalObjectState.Undiscovered) return false;
+        float delay = RefStateManager != null ? RefStateManager.OnReveal() : DefaultRevealTime;
+        RevealSequenceHandle = StartSequence(RevealSequence(delay));
+        return true;
+    }
+
+    /// <summary>Reveals without the reveal animation, after a short wait.</summary>
+    public void AutoReveal() => StartSequence(AutoRevealSequence());
+
+    IEnumerator AutoRevealSequence()
+    {
+        yield return new WaitForSeconds(AutoRevealDelay);
+        SetAsVisible(0f);
+    }
+
+    public void SetAsVisible(float delay) => RevealSequenceHandle = StartSequence(RevealSequence(delay));
+
+    internal SequenceHandle? RevealSequenceHandle;
+
+    /// <summary>The jump into the bag: to the next spawn point, then physics on and falling.</summary>
+    public IEnumerator RevealSequence(float delay)
+    {
+        StopAnimations();
+        if (PolyCollider2D != null) PolyCollider2D.enabled = false;
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        CurrentState = PhysicalObjectState.Animating;
+        if (RefStateManager != null) Audio.PlayOneShot(RefStateManager.SFX_OnJumpToBag);
+        var bag = BagManager.Instance;
+        var landing = bag != null ? bag.GetNewItemBagPosition(false) : transform.position;
+        transform.JumpTo(landing, 0.5f, 1, 1f);
+        yield return new WaitForSecondsRealtime(1f);
+        CurrentState = PhysicalObjectState.Physicalized;
+        SetOutOfBounds(true);
+        TurnPhysicsOn();
+        PickUp();
+    }
+
+    protected internal override void OnEnable()
+    {
+        // A reveal or hold cut off by a deactivation would leave the body stuck: it jumps into the bag instead.
+        if (_firstFrameDone && CurrentState == PhysicalObjectState.Animating) SetAsVisible(0f);
+    }
+
+    bool _firstFrameDone;
+
+    protected internal override void Start()
+    {
+        _firstFrameDone = true;
+        if (ObjectType == PhysicalObjectType.Standard) SetOutOfBounds(true);
+        PreviousPosition = transform.position;
+        if (ShowVisualOnlyDuringDrag && MainVisual != null) MainVisual.enabled = false;
+    }
+
+    // ---- bag membership ----
+
+    public void SetOutOfBounds(bool isOut)
+    {
+        if (IsHunger || CurrentState != PhysicalObjectState.Physicalized || isOut == IsOutOfBag) return;
+        if (!isOut && RefStateManager != null) RefStateManager.OnEnterBag();
+        IsOutOfBag = isOut;
+    }
+
+    protected internal override void OnTriggerEnter2D(Collider2D other) => InsideBagBounds(other);
+
+    protected internal override void OnTriggerStay2D(Collider2D other) => InsideBagBounds(other);
+
+    void InsideBagBounds(Collider2D other)
+    {
+        if (CurrentState != PhysicalObjectState.Physicalized || !other.gameObject.CompareTag(BagBoundsTag)) return;
+        SetOutOfBounds(false);
+        var item = RefLinkedItem;
+        if (item == null || item.HasAlreadyDroppedInBag) return;
+        // Raised once per item: the event is about the first landing, and every raise walks every passive.
+        item.HasAlreadyDroppedInBag = true;
+        if (GameEventsManager.Instance != null)
+            GameEventsManager.Instance.TriggerEvent(GameEvent.OnSelfItemFirstDroppedInBag, item, 1, false);
+    }
+
+    protected internal override void OnTriggerExit2D(Collider2D other)
+    {
+        if (!other.gameObject.CompareTag(BagBoundsTag)) return;
+        if (!IsHunger && CurrentState == PhysicalObjectState.Physicalized && !IsOutOfBag) IsOutOfBag = true;
+    }
+
+    /// <summary>A point test at the body's origin against the bag's bounds, after a landing.</summary>
+    public void CheckBoundsWithRaycast()
+    {
+        var p = transform.position;
+        SetOutOfBounds(Physics2D.OverlapPoint(new Vector2(p.X, p.Y), BagBoundLayer) == null);
+    }
+
+    // ---- the glitch guard ----
+
+    // A loose body that moves further in one frame than physics can carry it has been thrown by a glitch
+    // (bodies pushed out of each other): put it back on the spawn circle rather than lose it outside the bag.
+    void GlitchGuard()
+    {
+        if (ObjectType != PhysicalObjectType.Standard) return;
+        var position = transform.position;
+        if (CurrentState == PhysicalObjectState.Physicalized)
+        {
+            float distance = Vector3.Distance(position, PreviousPosition);
+            if (distance > GlitchJumpDistance)
+            {
+                Log.Trace($"Glitch jump detected {distance} units, resetting position");
+                var bag = BagManager.Instance;
+                if (bag != null) transform.position = bag.GetNewItemBagPosition(true);
+                position = transform.position;
+            }
+        }
+        PreviousPosition = position;
+    }
+
+    // ---- neighbours ----
+
+    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    {
+        var other = collision.gameObject.GetComponent<PhysicalObjectControl>();
+        if (other == null || other.ObjectType != PhysicalObjectType.Standard) return;
+        CurrentNeighbours ??= new List<PhysicalObjectControl>();
+        if (!CurrentNeighbours.Contains(other)) CurrentNeighbours.Add(other);
+    }
+
+    protected internal override void OnCollisionExit2D(Collision2D collision)
+    {
+        if (CurrentNeighbours == null) return;
+        var other = collision.gameObject.GetComponent<PhysicalObjectControl>();
+        if (other != null) CurrentNeighbours.Remove(other);
+    }
+
+    void SnapshotNeighbours()
+    {
+        if (CurrentNeighbours == null) return;
+        StoredNeighbours ??= new List<PhysicalObjectControl>(CurrentNeighbours.Count);
+        StoredNeighbours.Clear();
+        for (int i = 0; i < CurrentNeighbours.Count; i++)
+            if (CurrentNeighbours[i] != null) StoredNeighbours.Add(CurrentNeighbours[i]);
+    }
+
+    public PhysicalObjectControl? GetRandomNeighbour()
+    {
+        if (CurrentNeighbours == null) return null;
+        Log.Trace($"Get random neighbour from {CurrentNeighbours.Count} neighbours");
+        if (CurrentNeighbours.Count == 0) return null;
+        if (CurrentNeighbours.Count == 1 && CurrentNeighbours[0] == this) return null;
+        return CurrentNeighbours[Platform.Random.Range(0, CurrentNeighbours.Count)];
+    }
+
+    // ---- extents ----
+
+    public float GetRightestX()
+    {
+        float best = float.MinValue;
+        if (PolyCollider2D == null) return best;
+        foreach (var p in PolyCollider2D.points) best = MathF.Max(best, transform.TransformPoint(p).X);
+        return best;
+    }
+
+    public float GetBottomestY()
+    {
+        float best = float.MaxValue;
+        if (PolyCollider2D == null) return best;
+        foreach (var p in PolyCollider2D.points) best = MathF.Min(best, transform.TransformPoint(p).Y);
+        return best;
+    }
+
+    public float GetTopestY()
+    {
+        float best = float.MinValue;
+        if (PolyCollider2D == null) return best;
+        foreach (var p in PolyCollider2D.points) best = MathF.Max(best, transform.TransformPoint(p).Y);
+        return best;
+    }
+}
