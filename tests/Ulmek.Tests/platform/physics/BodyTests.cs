@@ -33,7 +33,7 @@ public class BodyTests
     public void AScaleChangeRebuildsTheFixtures()
     {
         using var game = new TestGame();
-        Box("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+        Floor();
         var crate = Box("crate", new Vector2(0f, 0.5f), Vector2.One, RigidbodyType2D.Dynamic);
         game.StepSeconds(1f);
         Assert.Equal(0.5f, crate.transform.position.Y, 0.03f); // resting, give or take the solver's skin
@@ -65,7 +65,7 @@ public class BodyTests
     public void BodySettingsDecideWhetherItFalls(string setting, bool falls)
     {
         using var game = new TestGame();
-        Box("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+        Floor();
         var crate = Box("crate", new Vector2(0f, 3f), Vector2.One, RigidbodyType2D.Dynamic);
         var rb = crate.Body();
         switch (setting)
@@ -217,7 +217,7 @@ public class BodyTests
     public void SwitchingTriggerMakesABodyPassThrough()
     {
         using var game = new TestGame();
-        Box("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+        Floor();
         var crate = Box("crate", new Vector2(0f, 0.5f), Vector2.One, RigidbodyType2D.Dynamic);
         game.StepSeconds(1f);
         crate.Collider().isTrigger = true;
