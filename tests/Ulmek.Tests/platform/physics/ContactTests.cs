@@ -184,7 +184,6 @@ public class ContactTests
     {
         using var game = OneStepPerFrame();
         var zoneLog = Zone("freeze zone", 4f);
-        var zone = zoneLog.gameObject;
         var item = FloatingBox("item", Vector2.Zero, new Vector2(0.5f, 0.5f));
         game.Step(2);
         item.Body().bodyType = RigidbodyType2D.Static; // static against static never touches
