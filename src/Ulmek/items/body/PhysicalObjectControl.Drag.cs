@@ -45,8 +45,8 @@ public partial class PhysicalObjectControl
         }
         if (RigidBody != null && bag != null)
         {
-            RigidBody.linearDamping = bag.GetGlobalLinearDamping();
-            RigidBody.angularDamping = bag.GetGlobalAngularDamping();
+            RigidBody.drag = bag.GetGlobalLinearDamping();
+            RigidBody.angularDrag = bag.GetGlobalAngularDamping();
         }
         if (CurrentState != PhysicalObjectState.Dragged) SnapshotNeighbours();
     }
@@ -336,7 +336,7 @@ public partial class PhysicalObjectControl
             RigidBody.simulated = false;
             if (!IsBareHand && RigidBody.bodyType == RigidbodyType2D.Dynamic)
             {
-                RigidBody.linearVelocity = Vector2.Zero;
+                RigidBody.velocity = Vector2.Zero;
                 RigidBody.angularVelocity = 0f;
             }
         }
@@ -364,7 +364,7 @@ public partial class PhysicalObjectControl
     public void Freeze()
     {
         if (ObjectType != PhysicalObjectType.Standard || RigidBody == null) return;
-        RigidBody.linearVelocity = Vector2.Zero;
+        RigidBody.velocity = Vector2.Zero;
         RigidBody.angularVelocity = 0f;
         RigidBody.bodyType = RigidbodyType2D.Static;
         SetGravity(false);
