@@ -34,6 +34,7 @@ public static class GameHost
         }
         else if (options.WindowWidth is int w && options.WindowHeight is int h) Screen.SetSize(w, h);
 
+        LoadContent();
         try
         {
             StartScene(options.Scene ?? TitleScene);
@@ -45,6 +46,15 @@ public static class GameHost
             Application.ResetQuit();
         }
         return 0;
+    }
+
+    /// <summary>The authored data next to the executable: records, templates, scenes and the string tables.</summary>
+    static void LoadContent()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content");
+        ContentDatabase.Current.Load(folder);
+        SceneManager.Source = ContentDatabase.Current;
+        Localization.LoadFolder(Path.Combine(folder, "loc"));
     }
 
     static void StartScene(string? name)
