@@ -225,12 +225,15 @@ public sealed partial class BagManager : Component
         }
     }
 
-    /// <summary>Fades the sprites and images under a sort-mode display; a fade out switches the display off at its end.</summary>
+    /// <summary>
+    /// Fades the sprites and images under a sort-mode display (and the outlines drawn where there is no
+    /// picture yet); a fade out switches the display off at its end.
+    /// </summary>
     static void FadeSortDisplay(GameObject display, float alpha, bool deactivateWhenDone)
     {
         foreach (var c in display.GetComponentsInChildren<Component>())
         {
-            if (c is not IColorTarget target || c is not (SpriteRenderer or Image)) continue;
+            if (c is not IColorTarget target || c is not (SpriteRenderer or Image or PolygonShapeRenderer)) continue;
             Tween.KillAll(c);
             var fade = target.FadeTo(alpha, 0.5f);
             if (deactivateWhenDone) fade.OnComplete(() => { if (display != null) display.SetActive(false); });

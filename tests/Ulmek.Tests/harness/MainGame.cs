@@ -1,0 +1,62 @@
+using System.Numerics;
+using Ulmek.Items;
+using Ulmek.Platform;
+
+namespace Ulmek.Tests.Harness;
+
+/// <summary>The game scene loaded from content into a test game, with handles on what bag tests drive.</summary>
+public sealed class MainGame
+{
+    public TestGame Game { get; }
+    public BagManager Bag { get; }
+    public Bag Backpack => Bag.CurrentBag!;
+
+    MainGame(TestGame game, BagManager bag)
+    {
+        Game = game;
+        Bag = bag;
+    }
+
+    /// <summary>Loads "MainGame"; with <paramref name="withStartingItems"/> false the scene starts with an empty bag.</summary>
+    public static MainGame Load(TestGame game, bool withStartingItems = false)
+    {
+        SceneManager.Source = GameContent.Database;
+        if (!SceneManager.LoadSceneNow("MainGame")) throw new InvalidOperationException("MainGame did not load.");
+        if (!withStartingItems)
+        {
+            var starting = EngineObject.FindObjectOfType<BagStartingItems>();
+            if (starting != null) EngineObject.Destroy(starting.gameObject);
+        }
+        var bag = BagManager.Instance ?? throw new InvalidOperationException("MainGame has no bag manager.");
+        game.Step();
+        return new MainGame(game, bag);
+    }
+
+    public PhysicalObjectControl Add(string item, Vector3? at = null, bool popIn = false) =>
+        Bag.AddItem(GameContent.Item(item), at, popIn) ?? throw new InvalidOperationException($"{item} was not added.");
+
+    /// <summary>The bag's inside at the current level: the "BagBounds" trigger's box.</summary>
+    public Bounds Inside
+    {
+        get
+        {
+            var level = Backpack.BagLevelObjects[Math.Min(Backpack.MaxBagLevel, Bag.CurrentBagLevel)];
+            return level.transform.Find("Bounds")!.GetComponent<BoxCollider2D>()!.bounds;
+        }
+    }
+
+    /// <summary>Whether every point of the body's outline lies inside the bag's walls (a little slack for contact depth).</summary>
+    public bool IsInsideOutline(PhysicalObjectControl body, float slack = 0.05f)
+    {
+        var inside = Inside;
+        foreach (var p in body.PolyCollider2D!.GetWorldPoints())
+            if (p.X < inside.min.X - slack || p.X > inside.max.X + slack || p.Y < inside.min.Y - slack) return false;
+        return true;
+    }
+
+    public bool Settled() => Bag.CurrentInventory.All(i =>
+        i.PhysicalObject != null && i.PhysicalObject.CurrentState == PhysicalObjectControl.PhysicalObjectState.Physicalized
+        && i.PhysicalObject.RigidBody!.velocity.Length() < 0.05f);
+
+    public Strap Strap(int index) => Backpack.StrapObjects[index].GetComponent<Strap>()!;
+}
