@@ -13,7 +13,7 @@ public class BagUpkeepTests
     {
         using var game = new TestGame();
         var fixture = new BagFixture();
-        var events = RecordingEvents.Add();
+        var events = Ulmek.Tests.Harness.RecordingEvents.Add();
         game.Step();
         var a = fixture.AddBody(BagFixture.Definition("A"));
         var b = fixture.AddBody(BagFixture.Definition("B"), outOfBag: true);
@@ -86,7 +86,7 @@ public class BagUpkeepTests
     {
         using var game = new TestGame();
         var fixture = new BagFixture();
-        var events = RecordingEvents.Add();
+        var events = Ulmek.Tests.Harness.RecordingEvents.Add();
         game.Step();
         var burning = fixture.AddBody(BagFixture.Definition("Burning"));
         burning.IsBurning = true;
@@ -105,7 +105,7 @@ public class BagUpkeepTests
     {
         using var game = new TestGame();
         var fixture = new BagFixture(Bag.BagType.MONSTER);
-        var events = RecordingEvents.Add();
+        var events = Ulmek.Tests.Harness.RecordingEvents.Add();
         game.Step();
         var high = fixture.AddBody(BagFixture.Definition("High"), at: new Vector3(0f, 3f, 0f));
         var low = fixture.AddBody(BagFixture.Definition("Low"), at: new Vector3(2f, -1f, 0f));
