@@ -54,6 +54,16 @@ public sealed class MainGame
         return true;
     }
 
+    /// <summary>
+    /// Steps until the starting items (all <paramref name="count"/> of them) have lain still for half a second: a
+    /// body just spawned, or at the top of a bounce, is still for a frame too.
+    /// </summary>
+    public void RunUntilSettled(int count, int maxFrames = 3000)
+    {
+        int still = 0;
+        Game.RunUntil(() => Bag.CurrentInventory.Count == count && (still = Settled() ? still + 1 : 0) >= 30, maxFrames, "the bag's items settle");
+    }
+
     public bool Settled() => Bag.CurrentInventory.All(i =>
         i.PhysicalObject != null && i.PhysicalObject.CurrentState == PhysicalObjectControl.PhysicalObjectState.Physicalized
         && i.PhysicalObject.RigidBody!.velocity.Length() < 0.05f);

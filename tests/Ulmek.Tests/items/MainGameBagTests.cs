@@ -15,7 +15,7 @@ public class MainGameBagTests
         using var log = Log.Capture();
         var scene = MainGame.Load(game, withStartingItems: true);
 
-        game.RunUntil(() => scene.Bag.CurrentInventory.Count == 18 && scene.Settled(), 1200, "the starting items settle");
+        scene.RunUntilSettled(18);
 
         Assert.Empty(log.Errors);
         foreach (var item in scene.Bag.CurrentInventory)

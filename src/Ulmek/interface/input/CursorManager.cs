@@ -59,6 +59,9 @@ public sealed class CursorManager : Component
         _hiddenOnThisPlatform = HideCursorOn.Contains(Application.platform);
         if (_hiddenOnThisPlatform) ShowVisualOf(null);
         transform.position = Vector3.Zero;
+        // Until a device says otherwise the pointer stands where its object does. Left at the screen's corner it
+        // would sit on the bag's sorting edge and hold the bag in sorting for a pad player who has not moved yet.
+        if (CameraToUseForProjection != null) PlayerInput = CameraToUseForProjection.WorldToScreenPoint(Vector3.Zero) with { Z = 0f };
     }
 
     protected internal override void OnDestroy()
