@@ -107,6 +107,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyingOneComponentLeavesItsObjectFindable()
+    {
+        using var game = new TestGame();
+        var go = new GameObject("keeper");
+        Add<Recorder>(go, "kept");
+        var doomed = go.AddComponent<SiblingFinder>();
+
+        EngineObject.Destroy(doomed);
+
+        Assert.Same(go, GameObject.Find("keeper"));
+        Assert.NotNull(EngineObject.FindObjectOfType<Recorder>());
+        Assert.Null(EngineObject.FindObjectOfType<SiblingFinder>());
+    }
+
+    [Fact]
     public void ObjectsCreatedDuringAPassJoinTheNextOne()
     {
         using var game = new TestGame();

@@ -160,7 +160,7 @@ public sealed class GameObject : EngineObject
         var ordered = new List<GameObject>();
         CollectPostOrder(ordered);
         var components = new List<Component>();
-        foreach (var go in ordered) components.AddRange(go._components);
+        foreach (var go in ordered) { go._dying = true; components.AddRange(go._components); }
         Scene.DestroyComponents(components);
         foreach (var go in ordered) { go._destroyed = true; go._activeInHierarchy = false; }
         if (_transform.parent == null) Scene.RemoveRoot(this);

@@ -125,7 +125,6 @@ public sealed class Scene
 
     internal void DestroyComponents(List<Component> components)
     {
-        foreach (var c in components) c.gameObject._dying = true;
         foreach (var c in components)
         {
             if (c._destroyed) continue;

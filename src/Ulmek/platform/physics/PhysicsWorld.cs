@@ -1,0 +1,158 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Ulmek.Platform;
+
+/// <summary>
+/// The one physics world: owns the Aether world, steps it in the engine's fixed steps, writes dynamic poses
+/// back to their transforms and hands contact callbacks out. It comes into being with the first collider,
+/// rigidbody or gravity change, and an engine reset drops it (the next one re-creates it).
+/// Colliders are (re)built lazily: enabling, scaling or reshaping one marks it, and the next step or query
+/// builds every marked collider first, so several changes in one frame cost one rebuild.
+/// </summary>
+internal sealed class PhysicsWorld : IFrameSystem
+{
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    static PhysicsWorld? _current;
+
+    /// <summary>The world if one exists; teardown paths use this so they never create one.</summary>
+    public static PhysicsWorld? Existing => _current;
+
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            if (_current == null)
+            {
+                _current = new PhysicsWorld();
+                Engine.AddSystem(_current);
+            }
+            return _current;
+        }
+    }
+
+    public readonly World World;
+    public readonly ContactTracker Contacts;
+    public readonly PhysicsQueries Queries;
+
+    readonly List<Rigidbody2D> _bodies = new();
+    Rigidbody2D[] _stepBuffer = new Rigidbody2D[64];
+    readonly List<Collider2D> _dirty = new();
+    readonly List<Rigidbody2D> _massDirty = new();
+    int _nextColliderId;
+
+    /// <summary>Number of fixed steps taken so far; contact bookkeeping counts in steps.</summary>
+    public int StepIndex { get; private set; }
+
+    PhysicsWorld()
+    {
+        World = new World(DefaultGravity.ToAether());
+        Contacts = new ContactTracker(this);
+        Queries = new PhysicsQueries(this);
+        World.ContactManager.BeginContact = Contacts.OnBegin;
+        World.ContactManager.EndContact = Contacts.OnEnd;
+    }
+
+    public Vector2 Gravity
+    {
+        get => World.Gravity.ToNumerics();
+        set => World.Gravity = value.ToAether();
+    }
+
+    public int NextColliderId() => ++_nextColliderId;
+
+    public void AddBody(Rigidbody2D rb) => _bodies.Add(rb);
+
+    public void RemoveBody(Rigidbody2D rb)
+    {
+        _bodies.Remove(rb);
+        if (rb._massDirty) { rb._massDirty = false; _massDirty.Remove(rb); }
+    }
+
+    public void MarkDirty(Collider2D c)
+    {
+        if (c._dirty) return;
+        c._dirty = true;
+        _dirty.Add(c);
+    }
+
+    public void Unmark(Collider2D c)
+    {
+        if (!c._dirty) return;
+        c._dirty = false;
+        _dirty.Remove(c);
+    }
+
+    public void MarkMassDirty(Rigidbody2D rb)
+    {
+        if (rb._massDirty || rb._body == null) return;
+        rb._massDirty = true;
+        _massDirty.Add(rb);
+    }
+
+    /// <summary>Builds every collider changed since the last step or query, then rebalances their bodies' mass.</summary>
+    public void Flush()
+    {
+        // A rebuild never marks another collider, so one pass empties the list.
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c._dirty = false;
+            c.Rebuild();
+        }
+        _dirty.Clear();
+        for (int i = 0; i < _massDirty.Count; i++)
+        {
+            var rb = _massDirty[i];
+            rb._massDirty = false;
+            rb.ApplyMass();
+        }
+        _massDirty.Clear();
+    }
+
+    public void OnFixedStep(float dt)
+    {
+        Flush();
+        int count = _bodies.Count;
+        if (_stepBuffer.Length < count) _stepBuffer = new Rigidbody2D[Math.Max(count, _stepBuffer.Length * 2)];
+        _bodies.CopyTo(_stepBuffer);
+
+        for (int i = 0; i < count; i++) _stepBuffer[i].BeforeStep(dt);
+        World.Step(dt);
+        StepIndex++;
+        // Writing poses back tells other transform listeners, which may remove bodies: work on the snapshot.
+        for (int i = 0; i < count; i++)
+        {
+            _stepBuffer[i].AfterStep();
+            _stepBuffer[i] = null!;
+        }
+        Contacts.AfterStep();
+    }
+
+    public void OnReset()
+    {
+        if (_current == this) _current = null;
+    }
+
+    /// <summary>Wakes every body touching <paramref name="body"/>, so nothing is left resting on a body that moved or left.</summary>
+    public static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var other = edge.Other;
+            if (other != null && other.BodyType != BodyType.Static) other.Awake = true;
+        }
+    }
+}
+
+/// <summary>The one place where Aether's vector type meets ours.</summary>
+internal static class AetherVector
+{
+    public static AVector2 ToAether(this Vector2 v) => new(v.X, v.Y);
+    public static Vector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
+
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Ulmek.Platform;
+using Ulmek.Tests.Harness;
+using static Ulmek.Tests.Harness.PhysicsBuilders;
+
+namespace Ulmek.Tests.Platform.Physics;
+
+public class ContactTests
+{
+    // One fixed step per frame, so "the step of frame N" is unambiguous.
+    static TestGame OneStepPerFrame() => new() { FrameTime = 0.02f };
+
+    /// <summary>A static trigger square at the origin that records what it hears.</summary>
+    static ContactRecorder Zone(string name = "zone", float size = 2f) =>
+        Box(name, Vector2.Zero, new Vector2(size, size), trigger: true).AddComponent<ContactRecorder>();
+
+    [Fact]
+    public void TriggerEnterStayAndExitArriveInTheirStepBeforeUpdate()
+    {
+        using var game = OneStepPerFrame();
+        var zoneLog = Zone();
+        var item = FloatingBox("item", new Vector2(5f, 0f), new Vector2(0.5f, 0.5f));
+        var itemLog = item.AddComponent<ContactRecorder>();
+        itemLog.RecordUpdates = true;
+
+        game.Step(2);
+        Assert.Equal(new[] { "1:update", "2:update" }, itemLog.Events);
+        itemLog.Clear();
+
+        item.transform.position = Vector3.Zero;   // moved in between frames 2 and 3
+        game.Step(4);
+        item.transform.position = new Vector3(5f, 0f, 0f);
+        game.Step(2);
+
+        Assert.Equal(new[]
+        {
+            "3:enter:zone", "3:update",
+            "4:stay:zone", "4:update",
+            "5:stay:zone", "5:update",
+            "6:stay:zone", "6:update",
+            "7:exit:zone", "7:update",
+            "8:update",
+        }, itemLog.Events);
+        Assert.Equal(new[] { "3:enter:item", "4:stay:item", "5:stay:item", "6:stay:item", "7:exit:item" }, zoneLog.Events);
+    }
+
+    public static TheoryData<string> WaysToLeave => new()
+    {
+        "item collider disabled", "item collider destroyed", "item object destroyed", "item object deactivated",
+        "item parent deactivated", "item body not simulated", "zone collider disabled", "zone object deactivated",
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysToLeave))]
+    public void ExitArrivesAtOnceWhenAColliderLeavesTheWorld(string way)
+    {
+        using var game = OneStepPerFrame();
+        var zoneLog = Zone();
+        var zone = zoneLog.gameObject;
+        var holder = new GameObject("holder");
+        var item = FloatingBox("item", Vector2.Zero, new Vector2(0.5f, 0.5f));
+        item.transform.SetParent(holder.transform);
+        var itemLog = item.AddComponent<ContactRecorder>();
+        game.Step(2);
+        Assert.Equal(1, zoneLog.Enters);
+        zoneLog.Clear(); itemLog.Clear();
+
+        bool zoneLeaves = way.StartsWith("zone");
+        switch (way)
+        {
+            case "item collider disabled": item.Collider().enabled = false; break;
+            case "item collider destroyed": EngineObject.Destroy(item.Collider()); break;
+            case "item object destroyed": EngineObject.Destroy(item); break;
+            case "item object deactivated": item.SetActive(false); break;
+            case "item parent deactivated": holder.SetActive(false); break;
+            case "item body not simulated": item.Body().simulated = false; break;
+            case "zone collider disabled": zone.Collider().enabled = false; break;
+            case "zone object deactivated": zone.SetActive(false); break;
+        }
+
+        // The side still there hears of it inside the call, once, and nothing more afterwards.
+        var survivor = zoneLeaves ? itemLog : zoneLog;
+        var leaver = zoneLeaves ? zoneLog : itemLog;
+        Assert.Equal(new[] { $"{Time.frameCount}:exit:{(zoneLeaves ? "zone" : "item")}" }, survivor.Events);
+        bool leaverStillListens = way is "item collider disabled" or "item collider destroyed" or "item body not simulated" or "zone collider disabled";
+        Assert.Equal(leaverStillListens ? 1 : 0, leaver.Exits);
+        game.Step(3);
+        Assert.Equal(1, survivor.Exits);
+        Assert.Equal(0, survivor.Stays);
+        Assert.Equal(0, survivor.Enters);
+    }
+
+    [Fact]
+    public void ComingBackEntersAgain()
+    {
+        using var game = OneStepPerFrame();
+        var zoneLog = Zone();
+        var item = FloatingBox("item", Vector2.Zero, new Vector2(0.5f, 0.5f));
+        game.Step();
+        item.Body().simulated = false;
+        item.Body().simulated = true;
+        game.Step(2);
+        item.Collider().enabled = false;
+        item.Collider().enabled = true;
+        game.Step(2);
+        Assert.Equal(3, zoneLog.Enters);
+        Assert.Equal(2, zoneLog.Exits);
+    }
+
+    [Fact]
+    public void ConcaveOutlineTouchesAsOneCollider()
+    {
+        using var game = OneStepPerFrame();
+        var zoneLog = Zone(size: 3f);
+        var item = new GameObject("item");
+        // A U shape: three convex pieces inside the engine, all of them in the zone.
+        item.AddComponent<PolygonCollider2D>().points = new[]
+        {
+            new Vector2(-1f, -1f), new Vector2(1f, -1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
+            new Vector2(0.5f, -0.5f), new Vector2(-0.5f, -0.5f), new Vector2(-0.5f, 1f), new Vector2(-1f, 1f),
+        };
+        item.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        game.Step(4);
+        item.transform.position = new Vector3(10f, 0f, 0f);
+        game.Step();
+        Assert.Equal(new[] { "1:enter:item", "2:stay:item", "3:stay:item", "4:stay:item", "5:exit:item" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void CollisionsReachBothObjectsAndTheBodyOfAChildCollider()
+    {
+        using var game = OneStepPerFrame();
+        var groundLog = Floor().AddComponent<ContactRecorder>();
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0f, 1f, 0f);
+        crate.AddComponent<Rigidbody2D>();
+        var crateLog = crate.AddComponent<ContactRecorder>();
+        var lid = new GameObject("lid");
+        lid.transform.SetParent(crate.transform, worldPositionStays: false);
+        lid.AddComponent<BoxCollider2D>().size = new Vector2(1f, 1f);
+        var lidLog = lid.AddComponent<ContactRecorder>();
+
+        game.RunUntil(() => groundLog.Enters > 0, 120, "the crate lands");
+        // Seen from either side, the other side is named by its body's object.
+        Assert.Equal(new[] { "hit:crate" }, groundLog.Events.Select(WithoutFrame));
+        Assert.Equal(new[] { "hit:floor" }, crateLog.Events.Select(WithoutFrame));
+        Assert.Equal(new[] { "hit:floor" }, lidLog.Events.Select(WithoutFrame));
+
+        crate.transform.position = new Vector3(0f, 5f, 0f);
+        game.Step();
+        Assert.Equal(new[] { "hit:crate", "part:crate" }, groundLog.Events.Select(WithoutFrame));
+        Assert.Equal(1, crateLog.Exits);
+        Assert.Equal(0, crateLog.Stays);
+    }
+
+    static string WithoutFrame(string e) => e[(e.IndexOf(':') + 1)..];
+
+    [Fact]
+    public void RescalingOrFreezingABodyKeepsItsContactsGoing()
+    {
+        using var game = OneStepPerFrame();
+        Floor();
+        var zone = Box("zone", new Vector2(0f, 0.5f), new Vector2(4f, 4f), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var item = Box("item", new Vector2(0f, 0.25f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Dynamic);
+        var neighbour = Box("neighbour", new Vector2(0f, 0.75f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Dynamic);
+        var neighbourLog = neighbour.AddComponent<ContactRecorder>();
+        game.Step(10);
+
+        // A landing bump: the scale changes every frame, rebuilding the fixtures each time.
+        for (int i = 1; i <= 10; i++) { item.transform.localScale = new Vector3(1f + i * 0.02f, 1f + i * 0.02f, 1f); game.Step(); }
+        Assert.Equal(new[] { "1:enter:item" }, zoneLog.Events.Where(e => e.EndsWith(":item") && !e.Contains("stay")));
+
+        // Frozen under its neighbour: the body turns static, the neighbour still rests on it.
+        item.Body().bodyType = RigidbodyType2D.Static;
+        game.Step(4);
+        item.Body().bodyType = RigidbodyType2D.Dynamic;
+        game.Step(4);
+        Assert.Equal(new[] { "hit:item" }, neighbourLog.Events.Select(WithoutFrame).Where(e => e.EndsWith(":item")));
+    }
+
+    [Fact]
+    public void AStaticBodyInsideAStaticTriggerLeavesItWithinTwoSteps()
+    {
+        using var game = OneStepPerFrame();
+        var zoneLog = Zone("freeze zone", 4f);
+        var item = FloatingBox("item", Vector2.Zero, new Vector2(0.5f, 0.5f));
+        game.Step(2);
+        item.Body().bodyType = RigidbodyType2D.Static; // static against static never touches
+        game.Step(2);
+        Assert.Equal(1, zoneLog.Exits);
+    }
+
+    /// <summary>Destroys whatever enters it, like a trash zone would.</summary>
+    sealed class Shredder : Component
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => EngineObject.Destroy(other.gameObject);
+    }
+
+    [Fact]
+    public void DestroyingTheOtherSideInsideACallbackEndsItsContactsCleanly()
+    {
+        using var game = OneStepPerFrame();
+        var zone = Box("shredder", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        zone.AddComponent<Shredder>();
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var a = FloatingBox("a", Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var aLog = a.AddComponent<ContactRecorder>();
+        var b = FloatingBox("b", new Vector2(0.2f, 0f), new Vector2(0.5f, 0.5f));
+        game.Step(3);
+
+        Assert.True(a == null);
+        Assert.True(b == null);
+        // The shredder hears both enter and both leave; the dying objects hear nothing more.
+        Assert.Equal(2, zoneLog.Enters);
+        Assert.Equal(2, zoneLog.Exits);
+        Assert.Equal(0, zoneLog.Stays);
+        Assert.Equal(0, aLog.Exits);
+    }
+
+    [Fact]
+    public void TimeScaleZeroStopsBodiesAndCallbacks()
+    {
+        using var game = OneStepPerFrame();
+        var zoneLog = Zone(size: 4f);
+        var item = Box("item", new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Dynamic);
+        game.Step(3);
+        zoneLog.Clear();
+        var before = item.transform.position;
+        Time.timeScale = 0f;
+        game.Step(20);
+        Assert.Equal(before, item.transform.position);
+        Assert.Empty(zoneLog.Events);
+        Time.timeScale = 1f;
+        game.Step(5);
+        Assert.True(item.transform.position.Y < before.Y);
+        Assert.Equal(5, zoneLog.Stays);
+    }
+}
