@@ -125,6 +125,12 @@ public partial class PhysicalObjectControl
         PickUp();
     }
 
+    protected internal override void Awake()
+    {
+        // The bare-hand and hunger bodies carry their authored record from the scene: it belongs to them.
+        if (RefLinkedItem != null && RefLinkedItem.PhysicalObject == null) RefLinkedItem.PhysicalObject = this;
+    }
+
     protected internal override void OnEnable()
     {
         // A reveal or hold cut off by a deactivation would leave the body stuck: it jumps into the bag instead.

@@ -1,0 +1,31 @@
+using Ulmek.Interface;
+using Ulmek.Items;
+using Ulmek.Platform;
+
+namespace Ulmek.Encounters;
+
+/// <summary>
+/// Drop resolution: decides what a released body acts on. For now only its last step exists: a body lands
+/// in the bag where it was released when it fits there, and goes back where its drag began otherwise.
+/// </summary>
+public class PlayerActionSolver : Component
+{
+    static PlayerActionSolver? _instance;
+
+    public static PlayerActionSolver? Instance => _instance == null ? null : _instance;
+
+    protected internal override void Awake() => _instance = this;
+
+    /// <summary>Called by a body when its drag ends, while it is still the dragged one.</summary>
+    public virtual void OnItemReleased(PhysicalObjectControl physicalObject) => DropInBagOrGoBack(physicalObject);
+
+    public static void DropInBagOrGoBack(PhysicalObjectControl physicalObject)
+    {
+        if (physicalObject.DropIsPossible()) physicalObject.DropInBag();
+        else
+        {
+            physicalObject.CancelDragAndDrop();
+            if (SoundManager.Instance != null) Audio.PlayOneShot(SoundManager.Instance.SFX_Error);
+        }
+    }
+}
