@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ulmek.Effects;
+using Ulmek.Encounters;
 using Ulmek.Items;
 using Ulmek.Platform;
 using Ulmek.Tests.Harness;
@@ -101,6 +102,31 @@ public class BodyPlacementTests
 
         game.RunUntil(() => !rope.IsOutOfBag && scene.Settled(), 600, "the revealed rope lands in the bag");
         Assert.False(rope.TryReveal());
+    }
+
+    [Fact]
+    public void AJumpIntoTheBagStartedWhileTimeStandsStillLandsWhenItsRealTimeWaitEnds()
+    {
+        using var game = new TestGame();
+        var scene = MainGame.Load(game);
+        scene.Bag.AddStrap(1);
+        var rope = scene.AddSettled("Rope");
+        var torch = scene.AddSettled("Torch");
+        scene.Strap(0).StrapObject(rope);
+        var landing = scene.Bag.NewItemSpawnPoint!.position;
+        var holder = new GameObject("Holder").AddComponent<PlayerZone>();
+        scene.Bag.TurnPhysicsOff(holder);
+        using var log = Log.Capture();
+
+        scene.Strap(0).StrapObject(torch);
+        game.StepSeconds(1.1f);
+
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(State.Physicalized, rope.CurrentState);
+        Assert.True(Vector2.Distance(Flat(landing), Flat(rope.transform.position)) < 1.01f, $"{rope.transform.position}");
+        scene.Bag.TurnPhysicsOn(holder);
+        game.RunUntil(() => !rope.IsOutOfBag && scene.Settled(), 600, "the rope falls into the bag");
+        Assert.DoesNotContain(log.Traces, t => t.StartsWith("Glitch"));
     }
 
     [Fact]

@@ -119,6 +119,10 @@ public partial class PhysicalObjectControl
         var landing = bag != null ? bag.GetNewItemBagPosition(false) : transform.position;
         transform.JumpTo(landing, 0.5f, 1, 1f);
         yield return new WaitForSecondsRealtime(1f);
+        // The jump runs on game time: when time stood still meanwhile it lands now, or it would keep moving
+        // a body that physics already carries (and the glitch guard would fight it every frame).
+        Tween.CompleteAll(transform);
+        PreviousPosition = transform.position;
         CurrentState = PhysicalObjectState.Physicalized;
         SetOutOfBounds(true);
         TurnPhysicsOn();
