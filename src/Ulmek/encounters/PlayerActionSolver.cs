@@ -1,11 +1,14 @@
+using Ulmek.Interface;
 using Ulmek.Items;
 using Ulmek.Platform;
 
 namespace Ulmek.Encounters;
 
-// Stand-in until drop resolution is built: what the pointer routing and the cursor call.
-
-/// <summary>Drop resolution, the skill check and the wear test.</summary>
+/// <summary>
+/// Drop resolution: decides what a released body acts on. For now only its last step exists: a body lands
+/// in the bag where it was released when it fits there, and goes back where its drag began otherwise. The
+/// pointer's other entries (the validity test, the right click's uses) answer neutrally until they are built.
+/// </summary>
 public class PlayerActionSolver : Component
 {
     static PlayerActionSolver? _instance;
@@ -13,6 +16,19 @@ public class PlayerActionSolver : Component
     public static PlayerActionSolver? Instance => _instance == null ? null : _instance;
 
     protected internal override void Awake() => _instance = this;
+
+    /// <summary>Called by a body when its drag ends, while it is still the dragged one.</summary>
+    public virtual void OnItemReleased(PhysicalObjectControl physicalObject) => DropInBagOrGoBack(physicalObject);
+
+    public static void DropInBagOrGoBack(PhysicalObjectControl physicalObject)
+    {
+        if (physicalObject.DropIsPossible()) physicalObject.DropInBag();
+        else
+        {
+            physicalObject.CancelDragAndDrop();
+            if (SoundManager.Instance != null) Audio.PlayOneShot(SoundManager.Instance.SFX_Error);
+        }
+    }
 
     /// <summary>Whether dropping the body now would act on a target; with <paramref name="onlyCheckValidity"/> nothing is done.</summary>
     public virtual bool FindValidTargetForItemDropWithRaycast(PhysicalObjectControl physicalObject, bool onlyCheckValidity) => false;

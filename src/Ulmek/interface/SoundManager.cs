@@ -3,7 +3,7 @@ using Ulmek.Platform;
 
 namespace Ulmek.Interface;
 
-/// <summary>The shared sound events. For now only the pick-up sound of a drag.</summary>
+/// <summary>The shared sound events. For now only those of a drag: the pick-up and the refused drop.</summary>
 public class SoundManager : Component
 {
     static SoundManager? _instance;
@@ -11,6 +11,8 @@ public class SoundManager : Component
     public static SoundManager? Instance => _instance == null ? null : _instance;
 
     public string SFX_TakeItemBaseLayer = "";
+    /// <summary>A drop that fits nowhere.</summary>
+    public string SFX_Error = "";
 
     protected internal override void Awake() => _instance = this;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ulmek.Encounters;
+using Ulmek.Interface;
 using Ulmek.Items;
 using Ulmek.Platform;
 
@@ -10,6 +12,9 @@ public sealed class MainGame
     public TestGame Game { get; }
     public BagManager Bag { get; }
     public Bag Backpack => Bag.CurrentBag!;
+
+    // The zone manager's travel flag is static: every test game starts from rest. (The cursor belongs to the scene.)
+    static MainGame() => TestGame.OnEnd += _ => ZoneManager.IsTransitioning = false;
 
     MainGame(TestGame game, BagManager bag)
     {
@@ -64,9 +69,46 @@ public sealed class MainGame
         Game.RunUntil(() => Bag.CurrentInventory.Count == count && (still = Settled() ? still + 1 : 0) >= 30, maxFrames, "the bag's items settle");
     }
 
+    /// <summary>No body is in a jump or a bump, and every loose one lies still.</summary>
     public bool Settled() => Bag.CurrentInventory.All(i =>
-        i.PhysicalObject != null && i.PhysicalObject.CurrentState == PhysicalObjectControl.PhysicalObjectState.Physicalized
-        && i.PhysicalObject.RigidBody!.velocity.Length() < 0.05f);
+        i.PhysicalObject != null && i.PhysicalObject.CurrentState != PhysicalObjectControl.PhysicalObjectState.Animating
+        && (i.PhysicalObject.CurrentState != PhysicalObjectControl.PhysicalObjectState.Physicalized
+            || i.PhysicalObject.RigidBody!.velocity.Length() < 0.05f));
+
+    /// <summary>Adds an item on the spawn circle and runs until it lies still in the bag.</summary>
+    public PhysicalObjectControl AddSettled(string item)
+    {
+        var body = Add(item);
+        Game.Step();
+        Game.RunUntil(() => Settled() && !body.IsOutOfBag && IsInsideOutline(body), 600, $"{item} settles in the bag");
+        return body;
+    }
+
+    /// <summary>Puts the cursor on a world point, without going through a device.</summary>
+    public void PointAt(float x, float y) => TestCursor.Place(new Vector3(x, y, 0f));
+
+    /// <summary>Drags <paramref name="body"/> to a point and releases it there, a frame at each end.</summary>
+    public void DragAndRelease(PhysicalObjectControl body, float x, float y)
+    {
+        if (!Bag.StartDragging(body)) throw new InvalidOperationException($"{body.name} would not be dragged.");
+        PointAt(x, y);
+        Game.Step();
+        Bag.StopDragging();
+    }
 
     public Strap Strap(int index) => Backpack.StrapObjects[index].GetComponent<Strap>()!;
+}
+
+/// <summary>Drop resolution that treats every release as a use on a challenge (the hold, or abandon for a single use).</summary>
+public sealed class UseOnRelease : PlayerActionSolver
+{
+    public override void OnItemReleased(PhysicalObjectControl physicalObject) => physicalObject.DecideWhatToDoWhenItemDroppedOnChallenge();
+
+    /// <summary>Replaces the scene's drop resolution with this one.</summary>
+    public static UseOnRelease Install()
+    {
+        var current = Instance;
+        if (current != null) EngineObject.Destroy(current.gameObject);
+        return new GameObject("Use on release").AddComponent<UseOnRelease>();
+    }
 }

@@ -98,14 +98,12 @@ public partial class PhysicalObjectControl
         else transform.localRotation += degrees;
     }
 
-    /// <summary>
-    /// The drag has ended: drop resolution decides where the body goes. Until the encounters can take items,
-    /// a body lands in the bag where it was released when it fits there, and goes back otherwise.
-    /// </summary>
+    /// <summary>The drag has ended: drop resolution decides where the body goes.</summary>
     public void OnRelease()
     {
-        if (DropIsPossible()) DropInBag();
-        else CancelDragAndDrop();
+        var solver = PlayerActionSolver.Instance;
+        if (solver != null) solver.OnItemReleased(this);
+        else PlayerActionSolver.DropInBagOrGoBack(this);
     }
 
     // ---- the drop test ----

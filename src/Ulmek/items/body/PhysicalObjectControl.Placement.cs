@@ -119,10 +119,20 @@ public partial class PhysicalObjectControl
         var landing = bag != null ? bag.GetNewItemBagPosition(false) : transform.position;
         transform.JumpTo(landing, 0.5f, 1, 1f);
         yield return new WaitForSecondsRealtime(1f);
+        // The jump runs on game time: when time stood still meanwhile it lands now, or it would keep moving
+        // a body that physics already carries (and the glitch guard would fight it every frame).
+        Tween.CompleteAll(transform);
+        PreviousPosition = transform.position;
         CurrentState = PhysicalObjectState.Physicalized;
         SetOutOfBounds(true);
         TurnPhysicsOn();
         PickUp();
+    }
+
+    protected internal override void Awake()
+    {
+        // The bare-hand and hunger bodies carry their authored record from the scene: it belongs to them.
+        if (RefLinkedItem != null && RefLinkedItem.PhysicalObject == null) RefLinkedItem.PhysicalObject = this;
     }
 
     protected internal override void OnEnable()
