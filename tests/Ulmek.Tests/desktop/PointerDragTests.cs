@@ -27,7 +27,7 @@ public class PointerDragTests
     {
         using var display = TestDisplay.Acquire(out var reason);
         if (display == null) { _output.WriteLine($"Skipped: {reason}."); return; }
-        var xdotool = FindOnPath("xdotool");
+        var xdotool = TestDisplay.FindOnPath("xdotool");
         if (xdotool == null) { _output.WriteLine("Skipped: xdotool is not on the PATH."); return; }
 
         string folder = Path.Combine(Path.GetTempPath(), "ulmek-drag-" + Guid.NewGuid().ToString("N"));
@@ -123,13 +123,6 @@ public class PointerDragTests
             Thread.Sleep(40);
         }
         return name;
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
     }
 
     /// <summary>The game's output, line by line, as it comes.</summary>

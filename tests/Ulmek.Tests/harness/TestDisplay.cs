@@ -60,7 +60,8 @@ public sealed class TestDisplay : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
     }
 
-    static string? FindOnPath(string name)
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
