@@ -69,4 +69,14 @@ public class BindingTextTests
         go.SetActive(true);
         Assert.Equal(expected, text.text);
     }
+
+    [Fact]
+    public void EveryShippedBindingHasANameInTheInputTable()
+    {
+        using var game = new TestGame();
+        using var loc = LocalizationScope.Shipped();
+        var missing = Input.actions.SelectMany(a => a.bindings).Select(b => b.displayString).Distinct()
+            .Where(key => Localization.Get(UpdateStringWithInputAction.InputTable, key).Length == 0).ToArray();
+        Assert.Empty(missing);
+    }
 }
