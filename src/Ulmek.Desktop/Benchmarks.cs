@@ -11,6 +11,7 @@ public static class Benchmarks
 
     static readonly SortedDictionary<string, Benchmark> _table = new(StringComparer.Ordinal)
     {
+        ["bag"] = Items.BagBenchmark.Run,
         ["physics"] = Ulmek.Platform.PhysicsBenchmark.Run,
     };
 

@@ -45,8 +45,10 @@ public partial class PhysicalObjectControl
         }
         if (RigidBody != null && bag != null)
         {
-            RigidBody.drag = bag.GetGlobalLinearDamping();
-            RigidBody.angularDrag = bag.GetGlobalAngularDamping();
+            // Written only when it changes: a write wakes a sleeping body, and a still pile should sleep.
+            float linear = bag.GetGlobalLinearDamping(), angular = bag.GetGlobalAngularDamping();
+            if (RigidBody.drag != linear) RigidBody.drag = linear;
+            if (RigidBody.angularDrag != angular) RigidBody.angularDrag = angular;
         }
         if (CurrentState != PhysicalObjectState.Dragged) SnapshotNeighbours();
     }

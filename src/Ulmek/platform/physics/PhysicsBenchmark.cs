@@ -146,7 +146,7 @@ public static class PhysicsBenchmark
     }
 
     /// <summary>Copies every body of our world, fixtures and settings included, into a world with no one listening.</summary>
-    static World CopyToBareWorld(World source)
+    internal static World CopyToBareWorld(World source)
     {
         var bare = new World(source.Gravity);
         foreach (var body in source.BodyList)
@@ -158,7 +158,7 @@ public static class PhysicsBenchmark
         return bare;
     }
 
-    sealed class Samples
+    internal sealed class Samples
     {
         readonly long[] _ticks;
         readonly long[] _bytes;
