@@ -39,7 +39,6 @@ public static class GameHost
         else if (options.WindowWidth is int w && options.WindowHeight is int h) Screen.SetSize(w, h);
         if (window != null) DesktopAudio.TryCreate();
 
-        LoadContent();
         try
         {
             StartScene(options.Scene ?? TitleScene);
@@ -54,15 +53,6 @@ public static class GameHost
             Application.ResetQuit();
         }
         return 0;
-    }
-
-    /// <summary>The authored data next to the executable: records, templates, scenes and the string tables.</summary>
-    static void LoadContent()
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "content");
-        ContentDatabase.Current.Load(folder);
-        SceneManager.Source = ContentDatabase.Current;
-        Localization.LoadFolder(Path.Combine(folder, "loc"));
     }
 
     static void StartScene(string? name)
