@@ -74,11 +74,24 @@ public sealed partial class GameEffect
         return text;
     }
 
+    // Packs being described on this thread: a pack that (through its own effects) adds itself would
+    // otherwise recurse until the process dies; the inner mention is shown empty instead.
+    [ThreadStatic] static HashSet<GameEffectPack>? _packsInDescription;
+
     string DescribePack(string name)
     {
         string text = name + " \"";
-        foreach (var effect in EffectsToAddToItem?.Effects ?? [])
-            text += effect + " ";
+        var pack = EffectsToAddToItem;
+        _packsInDescription ??= new HashSet<GameEffectPack>(ReferenceEqualityComparer.Instance);
+        if (pack != null && _packsInDescription.Add(pack))
+        {
+            try
+            {
+                foreach (var effect in pack.Effects ?? [])
+                    text += effect + " ";
+            }
+            finally { _packsInDescription.Remove(pack); }
+        }
         return text + "\"";
     }
 

@@ -2,13 +2,7 @@ using Ulmek.Platform;
 
 namespace Ulmek.Run;
 
-// Stand-ins until the quests are built: only what the meta-progression wipe reads (the pool's IDs).
-
-/// <summary>The authored quest record; quests are told apart by <see cref="ID"/>.</summary>
-public sealed class QuestInfo
-{
-    public string ID = "";
-}
+// Stand-in until the quests are built: only what the meta-progression wipe reads (the pool's IDs).
 
 /// <summary>The game scene's quest manager.</summary>
 public sealed class QuestManager : Component

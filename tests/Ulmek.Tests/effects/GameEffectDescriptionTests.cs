@@ -91,6 +91,16 @@ public class GameEffectDescriptionTests
     }
 
     [Fact]
+    public void APackThatAddsItselfIsDescribedOnceInsteadOfForever()
+    {
+        using var scope = Tables();
+        var pack = new GameEffectPack();
+        var self = new GameEffect { Type = Type.AddGameEffectsToItem, EffectsToAddToItem = pack };
+        pack.Effects = [new GameEffect { Type = Type.AddHunger }, self];
+        Assert.Equal("Grant \"<sprite name=\"AddHunger\"> Hunger +1 Grant \"\" \"", self.ToString());
+    }
+
+    [Fact]
     public void ATransformNamesItsItemThenItsPoolInTheSlotOrAfterTheText()
     {
         using var scope = new LocalizationScope(("GameEffects", "key,en\nTransformItem,Turn\n"), ("Items", Items));

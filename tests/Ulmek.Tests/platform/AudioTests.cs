@@ -189,10 +189,10 @@ public class AudioTests
         Assert.Equal(AudioCallKind.Stop, audio.Backend.Calls.Last().Kind);
         var fade = audio.Backend.Calls.Where(c => c.Kind == AudioCallKind.SetVolume).Select(c => c.Volume).ToList();
         Assert.Equal(fade.OrderByDescending(v => v), fade);
-        // Not released: still valid, and it can play again at full volume.
-        Assert.True(music.isValid);
+        // Its sound is over: the music sees an ended track as one to start anew.
+        Assert.False(music.isValid);
         music.Start();
-        Assert.Equal(0.5f, music.effectiveVolume, 5);
+        Assert.Single(audio.Plays);
     }
 
     [Fact]
@@ -230,8 +230,10 @@ public class AudioTests
         Assert.Equal(100f, music.GetParameter("Danger"));
         Assert.Equal(("Danger", 100f), (audio.Backend.Calls.Last().Parameter, audio.Backend.Calls.Last().Value));
         music.Stop(AudioStopMode.Immediate);
-        music.Start();
-        Assert.Equal(100f, music.GetParameter("Danger"));
+        Assert.Equal(0f, music.GetParameter("Danger"));
+        int calls = audio.Backend.Calls.Count;
+        music.SetParameter("Danger", 50f);
+        Assert.Equal(calls, audio.Backend.Calls.Count);
 
         var restarted = Audio.CreateInstance("event:/Music/Main");
         Assert.Equal(0f, restarted.GetParameter("Danger"));
@@ -239,37 +241,50 @@ public class AudioTests
     }
 
     [Fact]
-    public void ReleasedInstancesAreFreedWhenTheyEnd()
+    public void AnInstanceIsOverOnceItsSoundIs()
     {
         using var game = new TestGame();
         using var audio = new TestAudio(game, Events);
         audio.Backend.ClipLength = 0.5f;
 
-        var pickup = Audio.CreateInstance("event:/SFX/Pickup");
-        pickup.Start();
-        pickup.Release();
-        Assert.True(pickup.isValid);
+        // Released or not, a sound that played out leaves an invalid instance.
+        var released = Audio.CreateInstance("event:/SFX/Pickup");
+        var kept = Audio.CreateInstance("event:/SFX/Pickup");
+        released.Start();
+        released.Release();
+        kept.Start();
+        Assert.True(released.isValid && kept.isValid);
         game.StepSeconds(0.5f);
-        Assert.False(pickup.isValid);
+        Assert.False(released.isValid);
+        Assert.False(kept.isValid);
+        Assert.Equal(AudioPlaybackState.Stopped, kept.playbackState);
+        kept.Start();
+        Assert.Equal(2, audio.Plays.Count());
 
-        // A loop handed back plays on until stopped, then is gone.
+        // A loop handed back plays on until stopped.
         var wind = Audio.CreateInstance("event:/Amb/Wind");
         wind.Start();
         wind.Release();
         game.StepSeconds(2f);
         Assert.True(wind.isValid);
+        Assert.Equal(AudioPlaybackState.Playing, wind.playbackState);
         wind.Stop(AudioStopMode.AllowFadeOut);
         Assert.False(wind.isValid);
 
-        // Not released, a sound that played out stays valid and stopped.
-        var kept = Audio.CreateInstance("event:/SFX/Pickup");
-        kept.Start();
-        game.StepSeconds(0.5f);
-        Assert.Equal((true, AudioPlaybackState.Stopped), (kept.isValid, kept.playbackState));
-        kept.Release();
-        Assert.False(kept.isValid);
-        kept.Start();
-        Assert.Equal(2, audio.Plays.Count(p => p.EventName == "event:/SFX/Pickup"));
+        // Not started yet it stays valid (parameters go on first) until released.
+        var waiting = Audio.CreateInstance("event:/Music/Main");
+        game.StepSeconds(2f);
+        Assert.True(waiting.isValid);
+        waiting.Release();
+        Assert.False(waiting.isValid);
+
+        // Started again while playing, it starts over on a new voice.
+        var music = Audio.CreateInstance("event:/Music/Main");
+        music.Start();
+        int first = music._voice;
+        music.Start();
+        Assert.False(audio.Backend.IsPlaying(first));
+        Assert.True(audio.Backend.IsPlaying(music._voice));
     }
 
     [Fact]

@@ -6,8 +6,8 @@ namespace Ulmek.Platform;
 /// A small state machine of authored states. Things to be aware of:
 /// - It enters <see cref="DefaultState"/> (or the first state) when it first wakes, unless a state was played before.
 /// - Every frame it advances the state's time by the frame time × <see cref="speed"/> (real time with
-///   <see cref="UnscaledTime"/>), takes the first authored transition whose condition holds, then writes the state's
-///   frame and eased value. A disabled animator stands still.
+///   <see cref="UnscaledTime"/>), writes the state's frame and eased value, then takes the first authored transition
+///   whose condition holds (the new state shows its start at once). A disabled animator stands still.
 /// - Triggers stay set until a transition uses them or they are reset; bools keep their value.
 /// - <see cref="Play"/> of the state already playing goes on from where it is, so a look that is refreshed often
 ///   does not stutter.
@@ -67,13 +67,14 @@ public sealed class Animator : Component
     {
         if (_current == null) return;
         _time = Math.Max(0, _time + (double)dt * speed);
+        // The state that is being left still shows where it got to (its end, when it leaves at its exit time).
+        ApplyClip();
         for (int i = 0; i < MaxTransitionsPerFrame; i++)
         {
             var next = NextState();
             if (next == null) break;
             Enter(next);
         }
-        ApplyClip();
     }
 
     AnimatorState? NextState()

@@ -5,11 +5,11 @@ namespace Ulmek.Platform;
 /// <summary>
 /// A playable copy of a sound event, for sounds the game steers after starting them (music, ambience, loops).
 /// Things to be aware of:
-/// - An instance is valid from its creation until it has been released and has stopped; every call on an
-///   invalid one (an unknown event, a freed instance) does nothing, so callers need no checks.
-/// - Released while playing, it is freed when it ends; a stopped instance that is not released can be started again.
-/// - Parameters keep their values across stops and starts of the same instance; a new instance starts from the
-///   event's declared values.
+/// - An instance plays once: it is valid from its creation until its sound is over (played out, or stopped and
+///   faded), or until it is released before it ever started. The music restarts a track by asking exactly that.
+/// - Every call on an invalid instance (an unknown event, a sound that is over) does nothing, so callers need no checks.
+/// - Releasing a playing instance lets it play on; it is freed when it ends, as every instance is.
+/// - Parameters may be set before the start; a new instance starts from the event's declared values.
 /// </summary>
 public sealed class EventInstance
 {
@@ -18,7 +18,7 @@ public sealed class EventInstance
     Dictionary<string, float>? _parameters;
     Transform? _attachedTo;
     Vector3? _position;
-    bool _released, _freed;
+    bool _freed;
     float _fade = 1f, _fadeRate;
 
     internal int _voice = -1;
@@ -78,19 +78,17 @@ public sealed class EventInstance
         _fadeRate = 1f / _info.FadeOut;
     }
 
-    /// <summary>Hands the instance back: it is freed now when stopped, else when it ends.</summary>
+    /// <summary>Hands the instance back: one that never started is freed now, a playing one when it ends.</summary>
     public void Release()
     {
-        if (!isValid) return;
-        _released = true;
-        if (playbackState == AudioPlaybackState.Stopped) _freed = true;
+        if (isValid && playbackState == AudioPlaybackState.Stopped) _freed = true;
     }
 
     public void SetParameter(string name, float value)
     {
         if (!isValid || string.IsNullOrEmpty(name)) return;
         (_parameters ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
-        if (_voice >= 0 && playbackState != AudioPlaybackState.Stopped) Audio.Backend.SetParameter(_voice, name, value);
+        if (_voice >= 0) Audio.Backend.SetParameter(_voice, name, value);
     }
 
     /// <summary>The parameter's value; its declared start value when never set; 0 for an undeclared one or an invalid instance.</summary>
@@ -146,6 +144,6 @@ public sealed class EventInstance
         _fade = 0f;
         effectiveVolume = 0f;
         playbackState = AudioPlaybackState.Stopped;
-        if (_released) _freed = true;
+        _freed = true;
     }
 }

@@ -9,38 +9,18 @@ namespace Ulmek.Platform;
 /// </summary>
 internal static class SoundEventTable
 {
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>The declared events, or null when the file is missing or is not an events file at all.</summary>
-    public static Dictionary<string, SoundEventInfo>? Load(string file)
-    {
-        if (!File.Exists(file))
+    public static Dictionary<string, SoundEventInfo>? Load(string file) =>
+        JsonContentFile.Read(file, "Audio events file", "event names", "the game plays no sound", root =>
         {
-            Log.Error($"Audio events file '{file}' not found; the game plays no sound.");
-            return null;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), Options);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"Audio events file '{file}' is malformed: the root must be an object of event names; the game plays no sound.");
-                return null;
-            }
             var events = new Dictionary<string, SoundEventInfo>(StringComparer.Ordinal);
-            foreach (var entry in doc.RootElement.EnumerateObject())
+            foreach (var entry in root.EnumerateObject())
             {
                 var info = ReadEvent(file, entry);
                 if (info != null) events[info.Name] = info;
             }
             return events;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Audio events file '{file}' is malformed: {e.Message}; the game plays no sound.");
-            return null;
-        }
-    }
+        });
 
     static SoundEventInfo? ReadEvent(string file, JsonProperty entry)
     {

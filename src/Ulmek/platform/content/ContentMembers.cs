@@ -55,7 +55,7 @@ internal static class ContentMembers
             {
                 const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
                 foreach (var f in t.GetFields(flags))
-                    if (!f.IsInitOnly && !f.IsLiteral) Add(table, new ContentMember(f));
+                    if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute), false)) Add(table, new ContentMember(f)); // run-time scratch state is never authored
                 foreach (var p in t.GetProperties(flags))
                     if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true })
                         Add(table, new ContentMember(p));

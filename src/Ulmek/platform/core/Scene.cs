@@ -169,33 +169,25 @@ public sealed class Scene
         }
     }
 
-    internal void RunUpdate()
-    {
-        var buffer = Snapshot(_updaters, out int count);
-        for (int i = 0; i < count; i++)
-        {
-            var c = buffer[i]; buffer[i] = null!;
-            if (!c._destroyed && c.isActiveAndEnabled && (c._started || !c._typeInfo.HasStart)) c.Update();
-        }
-    }
+    enum Pass { Update, LateUpdate, FixedUpdate }
 
-    internal void RunLateUpdate()
-    {
-        var buffer = Snapshot(_lateUpdaters, out int count);
-        for (int i = 0; i < count; i++)
-        {
-            var c = buffer[i]; buffer[i] = null!;
-            if (!c._destroyed && c.isActiveAndEnabled && (c._started || !c._typeInfo.HasStart)) c.LateUpdate();
-        }
-    }
+    internal void RunUpdate() => RunPass(_updaters, Pass.Update);
+    internal void RunLateUpdate() => RunPass(_lateUpdaters, Pass.LateUpdate);
+    internal void RunFixedUpdate() => RunPass(_fixedUpdaters, Pass.FixedUpdate);
 
-    internal void RunFixedUpdate()
+    void RunPass(List<Component> list, Pass pass)
     {
-        var buffer = Snapshot(_fixedUpdaters, out int count);
+        var buffer = Snapshot(list, out int count);
         for (int i = 0; i < count; i++)
         {
             var c = buffer[i]; buffer[i] = null!;
-            if (!c._destroyed && c.isActiveAndEnabled && (c._started || !c._typeInfo.HasStart)) c.FixedUpdate();
+            if (c._destroyed || !c.isActiveAndEnabled || (!c._started && c._typeInfo.HasStart)) continue;
+            switch (pass)
+            {
+                case Pass.Update: c.Update(); break;
+                case Pass.LateUpdate: c.LateUpdate(); break;
+                default: c.FixedUpdate(); break;
+            }
         }
     }
 

@@ -23,8 +23,10 @@ public static class Input
     public static readonly InputAction MountainMap = new(nameof(MountainMap), InputActionType.Button);
     public static readonly InputAction Settings = new(nameof(Settings), InputActionType.Button);
 
-    public static readonly IReadOnlyList<InputAction> actions =
-        new[] { Click, RightClick, CursorPosition, Move, MoveCamera, Rotate, QuickMove, ShakeBag, MountainMap, Settings };
+    // Walked on every device change: an array, so no enumerator is made.
+    static readonly InputAction[] _actions = { Click, RightClick, CursorPosition, Move, MoveCamera, Rotate, QuickMove, ShakeBag, MountainMap, Settings };
+
+    public static IReadOnlyList<InputAction> actions => _actions;
 
     internal enum EntryKind { Control, Action, Scheme }
 
@@ -44,7 +46,7 @@ public static class Input
 
     public static InputAction? FindAction(string name)
     {
-        foreach (var a in actions) if (a.name == name) return a;
+        foreach (var a in _actions) if (a.name == name) return a;
         return null;
     }
 
@@ -67,7 +69,12 @@ public static class Input
     public static bool GetKey(Key key) => (int)key is > 0 and < KeySlots && _keyboard[(int)key].X >= InputAction.PressPoint;
 
     /// <summary>Whether the host shows the system's pointer; the game's own cursor switches it off.</summary>
-    public static bool cursorVisible { get; set; } = true;
+    public static bool cursorVisible
+    {
+        get => _cursorVisible;
+        set { EnsureSystem(); _cursorVisible = value; }
+    }
+    static bool _cursorVisible = true;
 
     /// <summary>Setting it reads the bindings again on next use.</summary>
     public static string BindingsFile
@@ -80,7 +87,7 @@ public static class Input
     public static bool LoadBindings()
     {
         var table = InputBindingsTable.Load(_bindingsFile);
-        foreach (var a in actions) a._bindings = table != null && table.TryGetValue(a, out var list) ? list : new List<InputBinding>();
+        foreach (var a in _actions) a._bindings = table != null && table.TryGetValue(a, out var list) ? list : new List<InputBinding>();
         _bindingsRead = true;
         return table != null;
     }
@@ -151,7 +158,7 @@ public static class Input
         if (used && deviceScheme != currentControlScheme) { UseScheme(deviceScheme); return; }
 
         EnsureBindings();
-        foreach (var a in actions)
+        foreach (var a in _actions)
         {
             foreach (var b in a._bindings)
             {
@@ -169,7 +176,7 @@ public static class Input
         currentControlScheme = scheme;
         _controlsChanged.Invoke(scheme);
         EnsureBindings();
-        foreach (var a in actions)
+        foreach (var a in _actions)
         {
             bool inNew = HasBindings(a, scheme);
             // A position the new device cannot give stays where it was; anything held on the old device lets go.
@@ -203,11 +210,11 @@ public static class Input
         _draining.Clear();
         Array.Clear(_keyboard); Array.Clear(_mouse); Array.Clear(_gamepad); Array.Clear(_touch);
         Array.Fill(_keyDownFrame, -1);
-        foreach (var a in actions) a.ResetState();
+        foreach (var a in _actions) a.ResetState();
         _controlsChanged.Clear();
         currentControlScheme = ControlSchemes.Desktop;
         mousePosition = Vector2.Zero;
-        cursorVisible = true;
+        _cursorVisible = true;
         InputDriver.gamepadScheme = ControlSchemes.Gamepad;
         _systemAdded = false;
     }

@@ -73,7 +73,8 @@ public sealed class InputAction
     /// <summary>The display string of the first binding of a scheme; "" when the scheme has none.</summary>
     public string GetBindingDisplayString(string scheme)
     {
-        foreach (var b in bindings) if (b.scheme == scheme) return b.displayString;
+        Input.EnsureBindings();
+        foreach (var b in _bindings) if (b.scheme == scheme) return b.displayString;
         return "";
     }
 

@@ -9,55 +9,41 @@ namespace Ulmek.Platform;
 /// </summary>
 internal static class InputBindingsTable
 {
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     static readonly string[] AxisParts = { "negative", "positive" };
     static readonly string[] DirectionParts = { "up", "down", "left", "right" };
 
     /// <summary>The bindings by action, or null when the file is missing or unreadable (the game then only takes fed actions).</summary>
-    public static Dictionary<InputAction, List<InputBinding>>? Load(string file)
-    {
-        if (!File.Exists(file))
+    public static Dictionary<InputAction, List<InputBinding>>? Load(string file) =>
+        JsonContentFile.Read(file, "Input bindings file", "action names", "no device drives the game", root =>
         {
-            Log.Error($"Input bindings file '{file}' not found; no device drives the game.");
-            return null;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), Options);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"Input bindings file '{file}' is malformed: the root must be an object of action names; no device drives the game.");
-                return null;
-            }
             var table = new Dictionary<InputAction, List<InputBinding>>();
-            foreach (var actionEntry in doc.RootElement.EnumerateObject())
+            foreach (var actionEntry in root.EnumerateObject())
             {
                 string at = $"$.{actionEntry.Name}";
                 var action = Input.FindAction(actionEntry.Name);
                 if (action == null) { Bad(file, at, "unknown action"); continue; }
                 if (actionEntry.Value.ValueKind != JsonValueKind.Object) { Bad(file, at, "expected an object of control schemes"); continue; }
-                var list = new List<InputBinding>();
-                foreach (var schemeEntry in actionEntry.Value.EnumerateObject())
-                {
-                    string schemeAt = $"{at}.{schemeEntry.Name}";
-                    if (!ControlSchemes.All.Contains(schemeEntry.Name)) { Bad(file, schemeAt, $"unknown control scheme (expected {string.Join(", ", ControlSchemes.All)})"); continue; }
-                    if (schemeEntry.Value.ValueKind != JsonValueKind.Array) { Bad(file, schemeAt, "expected an array of bindings"); continue; }
-                    int i = 0;
-                    foreach (var b in schemeEntry.Value.EnumerateArray())
-                    {
-                        var binding = ReadBinding(file, $"{schemeAt}[{i++}]", schemeEntry.Name, b);
-                        if (binding != null) list.Add(binding);
-                    }
-                }
-                table[action] = list;
+                table[action] = ReadSchemes(file, at, actionEntry.Value);
             }
             return table;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        });
+
+    static List<InputBinding> ReadSchemes(string file, string at, JsonElement schemes)
+    {
+        var list = new List<InputBinding>();
+        foreach (var schemeEntry in schemes.EnumerateObject())
         {
-            Log.Error($"Input bindings file '{file}' is malformed: {e.Message}; no device drives the game.");
-            return null;
+            string schemeAt = $"{at}.{schemeEntry.Name}";
+            if (!ControlSchemes.All.Contains(schemeEntry.Name)) { Bad(file, schemeAt, $"unknown control scheme (expected {string.Join(", ", ControlSchemes.All)})"); continue; }
+            if (schemeEntry.Value.ValueKind != JsonValueKind.Array) { Bad(file, schemeAt, "expected an array of bindings"); continue; }
+            int i = 0;
+            foreach (var b in schemeEntry.Value.EnumerateArray())
+            {
+                var binding = ReadBinding(file, $"{schemeAt}[{i++}]", schemeEntry.Name, b);
+                if (binding != null) list.Add(binding);
+            }
         }
+        return list;
     }
 
     static InputBinding? ReadBinding(string file, string at, string scheme, JsonElement b)

@@ -178,11 +178,11 @@ public abstract class Tween
 
     // ---- options (set through TweenOptions, before the tween begins) ----
 
-    internal void SetEase(Ease ease) { _ease = ease; _curve = null; }
-    internal void SetCurve(AnimationCurve? curve) => _curve = curve;
-    internal void SetDelay(float seconds) => _delayLeft = Math.Max(0f, seconds);
-    internal void SetLoops(int loops) => _loops = loops < 0 ? -1 : Math.Max(1, loops);
-    internal void SetSpeed(float unitsPerSecond)
+    internal void UseEase(Ease ease) { _ease = ease; _curve = null; }
+    internal void UseCurve(AnimationCurve? curve) => _curve = curve;
+    internal void UseDelay(float seconds) => _delayLeft = Math.Max(0f, seconds);
+    internal void UseLoops(int loops) => _loops = loops < 0 ? -1 : Math.Max(1, loops);
+    internal void UseSpeed(float unitsPerSecond)
     {
         if (!SupportsSpeed) throw new InvalidOperationException($"A {GetType().Name} on '{_target}' cannot run by speed.");
         _speedBased = true;
@@ -196,22 +196,22 @@ public abstract class Tween
 /// <summary>Options of a tween, chained after its creation: <c>t.MoveTo(p, 1f).SetEase(Ease.OutQuad).OnComplete(...)</c>.</summary>
 public static class TweenOptions
 {
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween { tween.SetEase(ease); return tween; }
+    public static T SetEase<T>(this T tween, Ease ease) where T : Tween { tween.UseEase(ease); return tween; }
 
     /// <summary>Eases along a keyframe curve over [0, 1]; a curve without keys leaves the named ease in charge.</summary>
-    public static T SetEase<T>(this T tween, AnimationCurve? curve) where T : Tween { tween.SetCurve(curve); return tween; }
+    public static T SetEase<T>(this T tween, AnimationCurve? curve) where T : Tween { tween.UseCurve(curve); return tween; }
 
     /// <summary>Waits before beginning, in the tween's own time (scaled or not).</summary>
-    public static T SetDelay<T>(this T tween, float seconds) where T : Tween { tween.SetDelay(seconds); return tween; }
+    public static T SetDelay<T>(this T tween, float seconds) where T : Tween { tween.UseDelay(seconds); return tween; }
 
     /// <summary>Plays <paramref name="loops"/> times in all, each from the start; -1 loops without end (never completes by itself).</summary>
-    public static T SetLoops<T>(this T tween, int loops) where T : Tween { tween.SetLoops(loops); return tween; }
+    public static T SetLoops<T>(this T tween, int loops) where T : Tween { tween.UseLoops(loops); return tween; }
 
     /// <summary>Runs on real time, so it moves while the time scale is 0.</summary>
     public static T SetUnscaledTime<T>(this T tween, bool unscaled = true) where T : Tween { tween.Unscaled = unscaled; return tween; }
 
     /// <summary>Takes the duration given at creation as a speed in units per second; the duration follows from the distance when it begins.</summary>
-    public static T SetSpeedBased<T>(this T tween) where T : Tween { tween.SetSpeed(tween.Duration); return tween; }
+    public static T SetSpeedBased<T>(this T tween) where T : Tween { tween.UseSpeed(tween.Duration); return tween; }
 
     public static T OnUpdate<T>(this T tween, Action action) where T : Tween { tween.AddOnUpdate(action); return tween; }
     public static T OnComplete<T>(this T tween, Action action) where T : Tween { tween.AddOnComplete(action); return tween; }

@@ -29,6 +29,7 @@ public sealed class TestItem : ContentRecord
     public Color[] Palette = [];
     public string Title { get; set; } = "";
     public int Untouched = 7;
+    [NonSerialized] public int Scratch;
 }
 
 [ContentFolder("test-pools")]

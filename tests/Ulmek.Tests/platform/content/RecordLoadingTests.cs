@@ -71,6 +71,7 @@ public class RecordLoadingTests
 
     [Theory]
     [InlineData("\"Colour\": 1", "$.Colour", "unknown field")]
+    [InlineData("\"Scratch\": 1", "$.Scratch", "unknown field")] // run-time state is not authored
     [InlineData("\"Weight\": \"heavy\"", "$.Weight", "expected a number")]
     [InlineData("\"Main\": \"Flying\"", "$.Main", "not a member of TestSkill")]
     [InlineData("\"Main\": 6", "$.Main", "not a member of TestSkill")]
