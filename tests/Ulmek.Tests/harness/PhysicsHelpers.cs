@@ -18,6 +18,9 @@ public static class PhysicsBuilders
         return go;
     }
 
+    /// <summary>A wide static floor whose top is at y = 0.</summary>
+    public static GameObject Floor() => Box("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+
     /// <summary>A dynamic body that ignores gravity: it only moves when told to.</summary>
     public static GameObject FloatingBox(string name, Vector2 position, Vector2 size)
     {

@@ -9,7 +9,7 @@ namespace Ulmek.Platform;
 /// The bag under load: N polygon bodies (convex and concave outlines) dropped into a closed edge outline,
 /// stepped through our layer, then the same bodies in a bare Aether world stepped in the same loop. Prints
 /// median and 99th-percentile step times and the bytes allocated per frame, for "--bench physics
-/// --bodies N --frames F".
+/// --bodies N --frames F". It resets the engine before and after, so it runs on its own, not inside a game.
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -69,7 +69,7 @@ public static class PhysicsBenchmark
             if (output == null) return;
 
             int inside = items.Count(rb => bag.Contains(rb.position));
-            output.WriteLine($"physics benchmark: {bodyCount} bodies, {frames} frames of one {StepSeconds} s step each");
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "physics benchmark: {0} bodies, {1} frames of one {2} s step each", bodyCount, frames, StepSeconds));
             output.WriteLine("  ours  (Rigidbody2D/Collider2D, frame through Engine.Step): " + ours.Describe());
             output.WriteLine("  bare  (Aether World.Step, same bodies):                     " + theirs.Describe());
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio ours/bare: median {0:0.00}x, p99 {1:0.00}x",

@@ -49,7 +49,7 @@ public sealed class Rigidbody2D : Component, ITransformListener
 
     // What the transform was last told, so an unmoved body does not rewrite it.
     AVector2 _shownPosition;
-    float _shownAngle;
+    float _shownAngle, _depth;
     // Per-step work only some bodies need.
     AVector2 _heldPosition;
     bool _hasMoveTarget, _hasRotationTarget;
@@ -93,6 +93,8 @@ public sealed class Rigidbody2D : Component, ITransformListener
             {
                 _body.Enabled = true;
                 SyncFromTransform();
+                // It may have been put to sleep before it left; back in the world it must fall again.
+                if (_bodyType != RigidbodyType2D.Static) _body.Awake = true;
             }
         }
     }
@@ -177,6 +179,7 @@ public sealed class Rigidbody2D : Component, ITransformListener
         _body.Tag = this;
         _shownPosition = _body.Position;
         _shownAngle = _body.Rotation;
+        _depth = p.Z;
         ApplySettings();
         _body.LinearDamping = _drag;
         _body.AngularDamping = _angularDrag;
@@ -232,6 +235,7 @@ public sealed class Rigidbody2D : Component, ITransformListener
     {
         if (_body == null) return;
         var p = transform.position;
+        _depth = p.Z;
         var position = new AVector2(p.X, p.Y);
         float angle = transform.rotation * AetherVector.Deg2Rad;
         if (position == _body.Position && angle == _body.Rotation) return;
@@ -319,7 +323,7 @@ public sealed class Rigidbody2D : Component, ITransformListener
         if (position == _shownPosition && angle == _shownAngle) return;
         _shownPosition = position;
         _shownAngle = angle;
-        transform.SetPositionAndRotation(new Vector3(position.X, position.Y, transform.position.Z), angle * AetherVector.Rad2Deg, this);
+        transform.SetPositionAndRotation(new Vector3(position.X, position.Y, _depth), angle * AetherVector.Rad2Deg, this);
     }
 
     static BodyType ToAether(RigidbodyType2D type) => type switch

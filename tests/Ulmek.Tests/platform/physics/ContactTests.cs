@@ -10,12 +10,15 @@ public class ContactTests
     // One fixed step per frame, so "the step of frame N" is unambiguous.
     static TestGame OneStepPerFrame() => new() { FrameTime = 0.02f };
 
+    /// <summary>A static trigger square at the origin that records what it hears.</summary>
+    static ContactRecorder Zone(string name = "zone", float size = 2f) =>
+        Box(name, Vector2.Zero, new Vector2(size, size), trigger: true).AddComponent<ContactRecorder>();
+
     [Fact]
     public void TriggerEnterStayAndExitArriveInTheirStepBeforeUpdate()
     {
         using var game = OneStepPerFrame();
-        var zone = Box("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
-        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var zoneLog = Zone();
         var item = FloatingBox("item", new Vector2(5f, 0f), new Vector2(0.5f, 0.5f));
         var itemLog = item.AddComponent<ContactRecorder>();
         itemLog.RecordUpdates = true;
@@ -52,8 +55,8 @@ public class ContactTests
     public void ExitArrivesAtOnceWhenAColliderLeavesTheWorld(string way)
     {
         using var game = OneStepPerFrame();
-        var zone = Box("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
-        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var zoneLog = Zone();
+        var zone = zoneLog.gameObject;
         var holder = new GameObject("holder");
         var item = FloatingBox("item", Vector2.Zero, new Vector2(0.5f, 0.5f));
         item.transform.SetParent(holder.transform);
@@ -91,8 +94,7 @@ public class ContactTests
     public void ComingBackEntersAgain()
     {
         using var game = OneStepPerFrame();
-        var zone = Box("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
-        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var zoneLog = Zone();
         var item = FloatingBox("item", Vector2.Zero, new Vector2(0.5f, 0.5f));
         game.Step();
         item.Body().simulated = false;
@@ -109,8 +111,7 @@ public class ContactTests
     public void ConcaveOutlineTouchesAsOneCollider()
     {
         using var game = OneStepPerFrame();
-        var zone = Box("zone", Vector2.Zero, new Vector2(3f, 3f), trigger: true);
-        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var zoneLog = Zone(size: 3f);
         var item = new GameObject("item");
         // A U shape: three convex pieces inside the engine, all of them in the zone.
         item.AddComponent<PolygonCollider2D>().points = new[]
@@ -129,8 +130,7 @@ public class ContactTests
     public void CollisionsReachBothObjectsAndTheBodyOfAChildCollider()
     {
         using var game = OneStepPerFrame();
-        var ground = Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
-        var groundLog = ground.AddComponent<ContactRecorder>();
+        var groundLog = Floor().AddComponent<ContactRecorder>();
         var crate = new GameObject("crate");
         crate.transform.position = new Vector3(0f, 1f, 0f);
         crate.AddComponent<Rigidbody2D>();
@@ -143,8 +143,8 @@ public class ContactTests
         game.RunUntil(() => groundLog.Enters > 0, 120, "the crate lands");
         // Seen from either side, the other side is named by its body's object.
         Assert.Equal(new[] { "hit:crate" }, groundLog.Events.Select(WithoutFrame));
-        Assert.Equal(new[] { "hit:ground" }, crateLog.Events.Select(WithoutFrame));
-        Assert.Equal(new[] { "hit:ground" }, lidLog.Events.Select(WithoutFrame));
+        Assert.Equal(new[] { "hit:floor" }, crateLog.Events.Select(WithoutFrame));
+        Assert.Equal(new[] { "hit:floor" }, lidLog.Events.Select(WithoutFrame));
 
         crate.transform.position = new Vector3(0f, 5f, 0f);
         game.Step();
@@ -159,7 +159,7 @@ public class ContactTests
     public void RescalingOrFreezingABodyKeepsItsContactsGoing()
     {
         using var game = OneStepPerFrame();
-        Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        Floor();
         var zone = Box("zone", new Vector2(0f, 0.5f), new Vector2(4f, 4f), trigger: true);
         var zoneLog = zone.AddComponent<ContactRecorder>();
         var item = Box("item", new Vector2(0f, 0.25f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Dynamic);
@@ -183,8 +183,7 @@ public class ContactTests
     public void AStaticBodyInsideAStaticTriggerLeavesItWithinTwoSteps()
     {
         using var game = OneStepPerFrame();
-        var zone = Box("freeze zone", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
-        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var zoneLog = Zone("freeze zone", 4f);
         var item = FloatingBox("item", Vector2.Zero, new Vector2(0.5f, 0.5f));
         game.Step(2);
         item.Body().bodyType = RigidbodyType2D.Static; // static against static never touches
@@ -223,8 +222,7 @@ public class ContactTests
     public void TimeScaleZeroStopsBodiesAndCallbacks()
     {
         using var game = OneStepPerFrame();
-        var zone = Box("zone", Vector2.Zero, new Vector2(4f, 4f), trigger: true);
-        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var zoneLog = Zone(size: 4f);
         var item = Box("item", new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Dynamic);
         game.Step(3);
         zoneLog.Clear();
