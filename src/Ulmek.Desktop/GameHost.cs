@@ -18,8 +18,12 @@ public static class GameHost
     public static int Run(HostOptions options, TextWriter stderr)
     {
         HostOptions.DataDir = Path.GetFullPath(options.DataDirectory ?? HostOptions.DefaultDataDirectory());
+        DataFolder.Path = HostOptions.DataDir;
         using var log = new LogFile(HostOptions.DataDir, stderr);
+        // Read the store as this launch finds it on disk (a corrupt file is set aside here, with an error).
+        PreferencesStore.Current = new PreferencesStore(DataFolder.Path);
         Application.ResetQuit();
+        GameBoot.LoadContent();
         BuiltInScenes.Register();
 
         DesktopWindow? window = null;
@@ -33,8 +37,8 @@ public static class GameHost
             }
         }
         else if (options.WindowWidth is int w && options.WindowHeight is int h) Screen.SetSize(w, h);
+        if (window != null) DesktopAudio.TryCreate();
 
-        LoadContent();
         try
         {
             StartScene(options.Scene ?? TitleScene);
@@ -42,19 +46,13 @@ public static class GameHost
         }
         finally
         {
+            // Settings and flags written since the last explicit save are kept too.
+            PreferencesStore.Current.Flush();
+            if (window != null) DesktopAudio.Shutdown();
             window?.Dispose();
             Application.ResetQuit();
         }
         return 0;
-    }
-
-    /// <summary>The authored data next to the executable: records, templates, scenes and the string tables.</summary>
-    static void LoadContent()
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "content");
-        ContentDatabase.Current.Load(folder);
-        SceneManager.Source = ContentDatabase.Current;
-        Localization.LoadFolder(Path.Combine(folder, "loc"));
     }
 
     static void StartScene(string? name)
@@ -86,12 +84,11 @@ public static class GameHost
             float dt = HeadlessFrameTime;
             if (window != null) { window.BeginFrame(); dt = window.FrameTime; }
 
-            // ---- Input: the input backend polls mouse, keyboard, gamepad and touch here and queues this
-            // frame's action messages; the engine hands them out at the start of Engine.Step (OnInput). ----
+            // Mouse, keyboard, gamepad and touch become this frame's action messages, handed out at the
+            // start of Engine.Step.
+            if (window != null) DesktopInput.Poll();
 
             guard.Run(dt);
-
-            // ---- Audio: the audio backend advances its music streams and fades here, after the frame's logic. ----
 
             if (window != null)
             {

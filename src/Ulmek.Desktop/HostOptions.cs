@@ -113,15 +113,6 @@ public sealed class HostOptions
                && width is >= 160 and <= 16384 && height is >= 120 and <= 16384;
     }
 
-    /// <summary>The user's data folder: %APPDATA%\Ulmek, ~/Library/Application Support/Ulmek, or $XDG_CONFIG_HOME/ulmek (~/.config/ulmek).</summary>
-    public static string DefaultDataDirectory()
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Ulmek");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Ulmek");
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".config") : xdg, "ulmek");
-    }
+    /// <summary>The user's data folder when no --data-dir is given.</summary>
+    public static string DefaultDataDirectory() => Ulmek.Platform.DataFolder.Default;
 }

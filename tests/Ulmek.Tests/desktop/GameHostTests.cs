@@ -100,3 +100,53 @@ public class GameHostTests
         Assert.Equal((800, 600), (Screen.width, Screen.height));
     }
 }
+
+public class BadDataStartupTests
+{
+    [Fact]
+    public void ACorruptPreferencesFileIsSetAsideWithAnErrorAndTheGameRuns()
+    {
+        using var game = new TestGame();
+        File.WriteAllText(Path.Combine(game.DataFolder, PreferencesStore.FileName), "{ \"MASTER\": 3, oops");
+        var error = new StringWriter();
+
+        int code = Program.Run(["--headless", "--data-dir", game.DataFolder, "--frames", "10"], new StringWriter(), error);
+
+        Assert.Equal(0, code);
+        Assert.Equal(10, Time.frameCount);
+        Assert.Contains("prefs.json could not be read", File.ReadAllText(Path.Combine(game.DataFolder, "log.txt")));
+        Assert.Single(Directory.GetFiles(game.DataFolder, "prefs.json.corrupt-*"));
+        Assert.False(PreferencesStore.Current.HasKey("MASTER"));
+    }
+
+    [Fact]
+    public void AMalformedContentFileIsNamedInAnErrorAndTheRestLoads()
+    {
+        using var game = new TestGame();
+        string content = Path.Combine(game.DataFolder, "content");
+        CopyTree(GameBoot.DefaultContentFolder, content);
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Broken.json"), "{ \"name\": \"broken\", ");
+        File.WriteAllText(Path.Combine(content, "loc", "Global.csv"), "key,en\n\"unclosed,quote\n");
+        using var log = Log.Capture();
+
+        GameBoot.LoadContent(content);
+
+        Assert.Contains(log.Errors, e => e.Contains("Broken.json"));
+        Assert.Contains(log.Errors, e => e.Contains("Global.csv"));
+        Assert.NotEmpty(Localization.Get("GameEffects", "Loot"));
+        SceneManager.Register("Plain", () => new GameObject("plain"));
+        Assert.True(SceneManager.LoadSceneNow("Plain"));
+        game.Step(5);
+        GameBoot.LoadContent();
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+}
