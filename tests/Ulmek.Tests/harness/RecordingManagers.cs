@@ -1,30 +1,21 @@
 using Ulmek.Effects;
-using Ulmek.Items;
 using Ulmek.Platform;
+using Ulmek.Tests.Items;
 
 namespace Ulmek.Tests.Harness;
 
-/// <summary>Game events and the poison step, written down in the order they come ("OnItemTrashed Rope", "Poison").</summary>
-public sealed class RecordingEvents : GameEventsManager
-{
-    public readonly List<string> Log = new();
-
-    public override void TriggerEvent(GameEvent newEvent, Item? sender, int value, bool itemMustBeInBag) =>
-        Log.Add($"{newEvent} {sender?.Info?.ID}");
-
-    public override void OnItemDestroyed(Item item) => Log.Add($"Destroyed {item.Info?.ID}");
-
-    public static RecordingEvents Add()
-    {
-        var events = new GameObject("Events").AddComponent<RecordingEvents>();
-        new GameObject("Poison").AddComponent<RecordingPoison>().Events = events;
-        return events;
-    }
-}
-
+/// <summary>The poison step of a journey, written down among the recorded game events ("Poison").</summary>
 public sealed class RecordingPoison : PoisonManager
 {
-    public RecordingEvents? Events;
+    public List<string>? Log;
 
-    public override void OnTravel() => Events?.Log.Add("Poison");
+    public override void OnTravel() => Log?.Add("Poison");
+
+    /// <summary>A recording events manager and poison step in the scene, both writing to the events' list.</summary>
+    public static RecordingEvents AddWithEvents()
+    {
+        var events = new GameObject("Events").AddComponent<RecordingEvents>();
+        new GameObject("Poison").AddComponent<RecordingPoison>().Log = events.Reported;
+        return events;
+    }
 }

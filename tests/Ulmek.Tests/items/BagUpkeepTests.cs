@@ -13,7 +13,7 @@ public class BagUpkeepTests
     {
         using var game = new TestGame();
         var fixture = new BagFixture();
-        var events = Ulmek.Tests.Harness.RecordingEvents.Add();
+        var events = RecordingPoison.AddWithEvents();
         game.Step();
         var a = fixture.AddBody(BagFixture.Definition("A"));
         var b = fixture.AddBody(BagFixture.Definition("B"), outOfBag: true);
@@ -24,7 +24,7 @@ public class BagUpkeepTests
 
         fixture.Manager.OnTravel();
 
-        Assert.Equal(["OnAnyItemDamaged C", "OnAnyItemDamaged A", "OnItemTrashed B", "OnItemTrashed D", "Poison"], events.Log);
+        Assert.Equal(["OnAnyItemDamaged C in bag", "OnAnyItemDamaged A in bag", "OnItemTrashed B", "OnItemTrashed D", "Poison"], events.Reported);
         Assert.Equal([a, c], fixture.Manager.CurrentInventory);
         Assert.False(a.IsBurning || c.IsBurning);
         Assert.Equal(ItemWearEnum.Blunt, a.CurrentWear);
@@ -86,7 +86,7 @@ public class BagUpkeepTests
     {
         using var game = new TestGame();
         var fixture = new BagFixture();
-        var events = Ulmek.Tests.Harness.RecordingEvents.Add();
+        var events = RecordingPoison.AddWithEvents();
         game.Step();
         var burning = fixture.AddBody(BagFixture.Definition("Burning"));
         burning.IsBurning = true;
@@ -95,7 +95,7 @@ public class BagUpkeepTests
 
         fixture.Manager.OnTravel();
 
-        Assert.Empty(events.Log);
+        Assert.Empty(events.Reported);
         Assert.True(burning.IsBurning);
         Assert.Equal([burning, outside], fixture.Manager.CurrentInventory);
     }
@@ -105,7 +105,7 @@ public class BagUpkeepTests
     {
         using var game = new TestGame();
         var fixture = new BagFixture(Bag.BagType.MONSTER);
-        var events = Ulmek.Tests.Harness.RecordingEvents.Add();
+        var events = RecordingPoison.AddWithEvents();
         game.Step();
         var high = fixture.AddBody(BagFixture.Definition("High"), at: new Vector3(0f, 3f, 0f));
         var low = fixture.AddBody(BagFixture.Definition("Low"), at: new Vector3(2f, -1f, 0f));
@@ -117,7 +117,7 @@ public class BagUpkeepTests
 
         fixture.Manager.OnTravel();
 
-        Assert.Equal(["OnItemTrashed Outside", "Poison", "Destroyed Low"], events.Log);
+        Assert.Equal(["OnItemTrashed Outside", "Poison", "Destroyed Low"], events.Reported);
         Assert.Equal([high, lowToo, hand], fixture.Manager.CurrentInventory);
     }
 

@@ -188,7 +188,7 @@ public class BodyPlacementTests
     {
         using var game = new TestGame();
         var scene = MainGame.Load(game);
-        var events = Ulmek.Tests.Harness.RecordingEvents.Add();
+        var events = RecordingPoison.AddWithEvents();
         var rope = scene.AddSettled("Rope");
         var torch = scene.AddSettled("Torch");
         game.StepSeconds(1f);
@@ -196,7 +196,7 @@ public class BodyPlacementTests
         game.RunUntil(() => scene.Settled(), 600, "the rope settles again");
 
         Assert.Equal(["OnSelfItemFirstDroppedInBag Rope", "OnSelfItemFirstDroppedInBag Torch"],
-            events.Log.Where(e => e.StartsWith(nameof(GameEvent.OnSelfItemFirstDroppedInBag))));
+            events.Reported.Where(e => e.StartsWith(nameof(GameEvent.OnSelfItemFirstDroppedInBag))));
         Assert.True(rope.RefLinkedItem!.HasAlreadyDroppedInBag);
     }
 

@@ -34,7 +34,8 @@ public class ItemLifecycleTests
         Assert.Same(item, body.RefLinkedItem);
         Assert.Equal("Lantern", body.name);
         Assert.Same(spawn.transform, body.transform.parent);
-        Assert.Equal(new Vector3(3, 4, 10), body.transform.position);
+        // The first point of the spawn circle: one unit straight up.
+        Assert.Equal(new Vector3(3, 5, 10), body.transform.position);
         Assert.Equal(new Vector3(0.5f, 0.5f, 1f), item.BaseScale);
         Assert.Equal((Wear.New, 1f, ItemSizeType.Large, true), (item.CurrentWear, item.CurrentWearFactor, item.CurrentSize, item.IsPersistent));
     }

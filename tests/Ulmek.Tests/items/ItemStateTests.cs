@@ -128,11 +128,13 @@ public class ItemStateTests
         item.ChangeSize(1, true);
 
         item.ApplyFatigue();
+        game.StepSeconds(1f);
         Assert.Equal(Size.ExtraLarge, item.CurrentSize);
         Assert.Equal(1.6129f, item.PhysicalObject!.transform.localScale.X, 1e-6f);
         Assert.False(item.CanBeFatigued());
 
         item.RemoveFatigue();
+        game.StepSeconds(1f);
         Assert.Equal(Size.Large, item.CurrentSize);
         Assert.Equal(1.27f, item.PhysicalObject.transform.localScale.X, 1e-6f);
     }
@@ -144,8 +146,10 @@ public class ItemStateTests
         var item = Make(Info("Box", size: Size.Medium, body: HalfScale));
 
         item.ApplyFatigue();
+        game.StepSeconds(1f);
         Assert.Equal(0.635f, item.PhysicalObject!.transform.localScale.X, 1e-6f);
         item.RemoveFatigue();
+        game.StepSeconds(1f);
 
         Assert.Equal(Size.Medium, item.CurrentSize);
         Assert.Equal(0.5f, item.PhysicalObject.transform.localScale.X);
@@ -158,10 +162,13 @@ public class ItemStateTests
         var big = Make(Info("Box", size: Size.Large));
         var small = Make(Info("Pebble", size: Size.Small));
 
+        // Each shrink starts from the current scale, so each waits for the one before to end.
         big.Shrink();
-        small.Shrink();
-        small.Shrink();
-        small.Shrink();
+        for (int i = 0; i < 3; i++)
+        {
+            small.Shrink();
+            game.StepSeconds(1f);
+        }
 
         Assert.Equal((Size.Medium, 0.78f), (big.CurrentSize, big.PhysicalObject!.transform.localScale.X));
         Assert.Equal(Size.Small, small.CurrentSize);

@@ -414,28 +414,32 @@ public partial class PhysicalObjectControl
         ghost.transform.SetParent(transform.parent, worldPositionStays: false);
         ghost.transform.SetPositionAndRotation(source.position, source.rotation, null);
         ghost.transform.localScale = source.localScale;
+        Renderer copy;
         switch (MainVisual)
         {
             case SpriteRenderer sprite:
             {
-                var copy = ghost.AddComponent<SpriteRenderer>();
-                copy.sprite = sprite.sprite;
-                copy.sortingLayerName = sprite.sortingLayerName;
-                copy.sortingOrder = sprite.sortingOrder - 1;
-                copy.color = ShadowTint;
+                var picture = ghost.AddComponent<SpriteRenderer>();
+                picture.sprite = sprite.sprite;
+                picture.color = ShadowTint;
+                copy = picture;
                 break;
             }
             case PolygonShapeRenderer shape:
             {
-                var copy = ghost.AddComponent<PolygonShapeRenderer>();
-                copy.points = shape.points;
-                copy.sortingLayerName = shape.sortingLayerName;
-                copy.sortingOrder = shape.sortingOrder - 1;
-                copy.color = ShadowTint;
-                copy.outlineWidth = 0f;
+                var outline = ghost.AddComponent<PolygonShapeRenderer>();
+                outline.points = shape.points;
+                outline.color = ShadowTint;
+                outline.outlineWidth = 0f;
+                copy = outline;
                 break;
             }
+            default:
+                Destroy(ghost);
+                return;
         }
+        copy.sortingLayerName = MainVisual.sortingLayerName;
+        copy.sortingOrder = MainVisual.sortingOrder - 1;
         ShadowCopy = ghost;
     }
 

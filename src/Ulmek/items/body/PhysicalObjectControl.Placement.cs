@@ -248,27 +248,25 @@ public partial class PhysicalObjectControl
 
     // ---- extents ----
 
-    public float GetRightestX()
-    {
-        float best = float.MinValue;
-        if (PolyCollider2D == null) return best;
-        foreach (var p in PolyCollider2D.points) best = MathF.Max(best, transform.TransformPoint(p).X);
-        return best;
-    }
+    /// <summary>The largest world x of the outline; the lowest float without one.</summary>
+    public float GetRightestX() => Extreme(alongX: true, largest: true);
 
-    public float GetBottomestY()
-    {
-        float best = float.MaxValue;
-        if (PolyCollider2D == null) return best;
-        foreach (var p in PolyCollider2D.points) best = MathF.Min(best, transform.TransformPoint(p).Y);
-        return best;
-    }
+    /// <summary>The smallest world y of the outline; the highest float without one.</summary>
+    public float GetBottomestY() => Extreme(alongX: false, largest: false);
 
-    public float GetTopestY()
+    /// <summary>The largest world y of the outline; the lowest float without one.</summary>
+    public float GetTopestY() => Extreme(alongX: false, largest: true);
+
+    float Extreme(bool alongX, bool largest)
     {
-        float best = float.MinValue;
+        float best = largest ? float.MinValue : float.MaxValue;
         if (PolyCollider2D == null) return best;
-        foreach (var p in PolyCollider2D.points) best = MathF.Max(best, transform.TransformPoint(p).Y);
+        foreach (var local in PolyCollider2D.points)
+        {
+            var p = transform.TransformPoint(local);
+            float v = alongX ? p.X : p.Y;
+            best = largest ? MathF.Max(best, v) : MathF.Min(best, v);
+        }
         return best;
     }
 }
