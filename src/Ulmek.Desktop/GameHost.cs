@@ -10,8 +10,8 @@ namespace Ulmek.Desktop;
 /// </summary>
 public static class GameHost
 {
-    /// <summary>The scene shown when no --scene is given; none until the title scene exists.</summary>
-    public static string? TitleScene { get; set; }
+    /// <summary>The scene shown when no --scene is given: the run itself, until the game has its title scene.</summary>
+    public static string? TitleScene { get; set; } = "MainGame";
 
     const float HeadlessFrameTime = 1f / 60f;
 

@@ -73,12 +73,21 @@ public class GameHostTests
     }
 
     [Fact]
-    public void WithoutASceneTheMessageSceneSaysHowToPickOne()
+    public void WithoutASceneTheGameStartsInItsFirstSceneOrSaysHowToPickOne()
     {
         using var game = new TestGame();
         RunHeadless(game, "--frames", "1");
-        Assert.Equal("_Message", SceneManager.ActiveSceneName);
-        Assert.Contains(EngineObject.FindObjectsOfType<Ulmek.Platform.Text>(), t => t.text.Contains("--scene NAME"));
+        Assert.Equal(GameHost.TitleScene, SceneManager.ActiveSceneName);
+
+        var title = GameHost.TitleScene;
+        try
+        {
+            GameHost.TitleScene = null;
+            RunHeadless(game, "--frames", "1");
+            Assert.Equal("_Message", SceneManager.ActiveSceneName);
+            Assert.Contains(EngineObject.FindObjectsOfType<Ulmek.Platform.Text>(), t => t.text.Contains("--scene NAME"));
+        }
+        finally { GameHost.TitleScene = title; }
     }
 
     [Fact]
