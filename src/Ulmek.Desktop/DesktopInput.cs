@@ -42,6 +42,7 @@ public static class DesktopInput
     static Vector2 _mouse = new(float.NaN), _leftStick, _rightStick, _touchPosition;
     static float _scroll;
     static bool _touching;
+    static bool _mouseSeen;
     static bool? _cursorShown;
     static int _pad = -1;
 
@@ -60,8 +61,11 @@ public static class DesktopInput
 
     static void PollMouse(int height)
     {
+        // Until the mouse first moves (or clicks) the window reports it at its top-left corner, which is
+        // where the bag sorts: a position is fed only once the mouse has really been seen.
+        _mouseSeen |= Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right);
         var position = ToScreen(Raylib.GetMousePosition(), height);
-        if (position != _mouse) { _mouse = position; InputDriver.SetMousePosition(position); }
+        if (_mouseSeen && position != _mouse) { _mouse = position; InputDriver.SetMousePosition(position); }
 
         for (int i = 0; i < MouseButtons.Length; i++)
         {
