@@ -70,7 +70,7 @@ public sealed partial class GameEffect
         else
             text += filterDescription + " ";
         foreach (var skill in BonusSkill ?? [])
-            text += string.Format(CultureInfo.InvariantCulture, "{0} +{1}", skill.GetSkillNameWithIcon(), skill.SkillValue);
+            if (skill is not null) text += string.Format(CultureInfo.InvariantCulture, "{0} +{1}", skill.GetSkillNameWithIcon(), skill.SkillValue);
         return text;
     }
 

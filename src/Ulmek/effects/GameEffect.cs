@@ -96,13 +96,11 @@ public sealed partial class GameEffect
         Filter = effect.Filter;
         HideFilter = effect.HideFilter;
         Hidden = effect.Hidden;
-        var skills = effect.BonusSkill ?? [];
-        BonusSkill = new Skill[skills.Length];
-        for (int i = 0; i < skills.Length; i++)
-        {
-            var s = skills[i];
-            BonusSkill[i] = new Skill(s.SkillType, s.SkillValue, s.UseMultiplier, s.Multiplier, s.Variable);
-        }
+        // A bonus skill the loader could not read is an empty entry; the copy simply has one skill fewer.
+        var skills = new List<Skill>();
+        foreach (var s in effect.BonusSkill ?? [])
+            if (s is not null) skills.Add(new Skill(s.SkillType, s.SkillValue, s.UseMultiplier, s.Multiplier, s.Variable));
+        BonusSkill = skills.ToArray();
     }
 
     public bool IsEffectHidden() => Hidden;

@@ -88,7 +88,7 @@ public sealed class ItemInfo
     /// <summary>The definition's skills at a wear level, in authored order; the multiplier part is never scaled.</summary>
     public Skill[] GetSkills(ItemWearEnum wearLevel)
     {
-        var skills = SkillsOnCommit ?? [];
+        var skills = WithoutEmptyEntries(SkillsOnCommit);
         switch (wearLevel)
         {
             case ItemWearEnum.Improved: return Scaled(skills, v => FloatMath.CeilToInt(v * ImprovedSkillFactor));
@@ -115,7 +115,7 @@ public sealed class ItemInfo
     /// </summary>
     public GameEffect[] GetEffects(ItemWearEnum wearLevel)
     {
-        var effects = OnUse ?? [];
+        var effects = WithoutEmptyEntries(OnUse);
         switch (wearLevel)
         {
             case ItemWearEnum.Broken:
@@ -164,5 +164,15 @@ public sealed class ItemInfo
 
     /// <summary>The definition's passive reactions; a broken item has none.</summary>
     public PassiveEvent[] GetPassives(ItemWearEnum wearLevel)
-        => wearLevel == ItemWearEnum.Broken ? [] : PassiveEvents ?? [];
+        => wearLevel == ItemWearEnum.Broken ? [] : WithoutEmptyEntries(PassiveEvents);
+
+    /// <summary>
+    /// The authored array itself, unless it holds empty entries: an element the loader could not read keeps
+    /// its place as none, and the rules (and every caller that walks the result) expect real records.
+    /// </summary>
+    static T[] WithoutEmptyEntries<T>(T[]? authored) where T : class
+    {
+        if (authored is null) return [];
+        return Array.Exists(authored, entry => entry is null) ? Array.FindAll(authored, entry => entry is not null) : authored;
+    }
 }

@@ -149,3 +149,18 @@ public class GameEffectDescriptionTests
         Assert.Equal(0.3f, effect.Weight);
     }
 }
+
+public class GameEffectBadDataTests
+{
+    [Fact]
+    public void ABonusSkillThatFailedToLoadIsLeftOutOfCopiesAndTexts()
+    {
+        using var scope = new LocalizationScope(("GameEffects", "key,en\nAddBonusSkill,Give\n"), ("ItemAttributes", "key,en\nIA_LightSkill,Light\n"));
+        var effect = new GameEffect { Type = Type.AddBonusSkill, HideFilter = true, BonusSkill = [null!, new Skill(SkillEnum.Light, 2, false, 0, null)] };
+
+        var copy = new GameEffect(effect);
+
+        Assert.Equal(SkillEnum.Light, Assert.Single(copy.BonusSkill).SkillType);
+        Assert.Equal("Give<sprite name=Light>Light +2", effect.ToString());
+    }
+}

@@ -211,3 +211,44 @@ public class ItemInfoTests
             Assert.Equal(Enumerable.Range(0, Enum.GetValues(e).Length), Enum.GetValues(e).Cast<object>().Select(Convert.ToInt32));
     }
 }
+
+public class ItemInfoBadDataTests
+{
+    // An array element that does not decode keeps its place as an empty entry (the loader logs it), so a
+    // definition with one mistyped skill or effect reaches the rules with holes in its arrays.
+    const string Torch = """
+        {
+          "ID": "Torch",
+          "SkillsOnCommit": [ { "SkillType": "Light", "SkillValue": 3 }, "Light" ],
+          "OnUse": [ { "Type": "RemoveHunger", "Count": 3 }, 7, { "Type": "AddBonusSkill", "BonusSkill": [ 2, { "SkillType": "Climbing", "SkillValue": 4 } ] } ],
+          "PassiveEvents": [ 1 ]
+        }
+        """;
+
+    static ItemInfo LoadTorch()
+    {
+        using var content = new Ulmek.Tests.Platform.Content.ContentFixture();
+        content.Write("items/Torch.json", Torch);
+        using var cap = Log.Capture();
+        var info = content.Load().Get<ItemInfo>("items/Torch");
+        Assert.NotEmpty(cap.Errors);
+        return info!;
+    }
+
+    [Theory]
+    [InlineData(ItemWearEnum.Broken)]
+    [InlineData(ItemWearEnum.Blunt)]
+    [InlineData(ItemWearEnum.New)]
+    [InlineData(ItemWearEnum.Improved)]
+    public void EntriesThatFailedToLoadAreLeftOutAtEveryWear(ItemWearEnum wear)
+    {
+        var info = LoadTorch();
+
+        var skill = Assert.Single(info.GetSkills(wear));
+        Assert.Equal(SkillEnum.Light, skill.SkillType);
+        Assert.All(info.GetEffects(wear), e => Assert.NotNull(e));
+        if (wear == ItemWearEnum.Blunt) Assert.Equal(2, Assert.Single(info.GetEffects(wear)[1].BonusSkill).SkillValue);
+        Assert.Empty(info.GetPassives(wear));
+        if (wear != ItemWearEnum.Broken) Assert.Equal(2, info.GetEffects(wear).Length);
+    }
+}
