@@ -175,8 +175,9 @@ public sealed class PrerequisiteFilter
 
     bool HasEffectOfExpectedType(GameEffect[]? effects)
     {
+        // Rewards and bonus packs are authored arrays: an entry that failed to load is empty.
         foreach (var effect in effects ?? [])
-            if (effect.Type == ExpectedGameEffect) return true;
+            if (effect is not null && effect.Type == ExpectedGameEffect) return true;
         return false;
     }
 }

@@ -94,8 +94,8 @@ public static class SaveManager
         foreach (var key in Enum.GetValues<GameKey>()) Store.DeleteKey(key.ToString());
         var quests = EngineObject.FindObjectOfType<QuestManager>();
         if (quests != null)
-            foreach (var quest in quests.AllQuests)
-                if (quest != null && HasKey(quest.ID)) Store.DeleteKey(quest.ID);
+            foreach (var quest in quests.AllQuests ?? [])
+                if (quest != null && quest.ID != null && HasKey(quest.ID)) Store.DeleteKey(quest.ID);
         SaveInt("SKILL_POINTS", 0);
         Save();
         Log.Trace("ALL GAME KEYS DELETED");

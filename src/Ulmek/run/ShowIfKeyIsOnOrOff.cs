@@ -24,8 +24,10 @@ public sealed class ShowIfKeyIsOnOrOff : Component
 
     bool ChecksHold()
     {
-        foreach (var check in KeyChecks)
+        // A check that failed to load is left out, as if it had not been authored.
+        foreach (var check in KeyChecks ?? [])
         {
+            if (check is null) continue;
             var holds = SaveManager.GetKeyState(check.Key) == check.IsOn;
             if (OR && holds) return true;
             if (!OR && !holds) return false;

@@ -165,6 +165,22 @@ public class PrerequisiteFilterTests
         Assert.False(F(Expect.IsPlayer).IsChallengeValid(cliff));
     }
 
+    [Fact]
+    public void RewardsAndPacksWithEntriesThatFailedToLoadAreStillSearched()
+    {
+        using var game = new TestGame();
+        var cliff = AddManager<Challenge>();
+        cliff.OnSuccess = [null!, E(EffectType.Loot)];
+        var item = Make(Lantern);
+        item.BonusEffects = [new GameEffectPack { Effects = [null!, E(EffectType.AddStraps)] }];
+        static PrerequisiteFilter Has(EffectType type) => new() { Type = Expect.HasGameEffect, ExpectedGameEffect = type };
+
+        Assert.True(Has(EffectType.Loot).IsChallengeValid(cliff));
+        Assert.False(Has(EffectType.Travel).IsChallengeValid(cliff));
+        Assert.True(Has(EffectType.AddStraps).IsItemValid(item));
+        Assert.False(Has(EffectType.Travel).IsItemValid(item));
+    }
+
     public static TheoryData<PrerequisiteFilter, bool, string> Descriptions => new()
     {
         { new() { Type = Expect.Any }, true, "" },

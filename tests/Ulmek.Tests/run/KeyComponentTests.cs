@@ -91,4 +91,25 @@ public class KeyComponentTests
         show.KeyChecks = [Check(GameKey.TUTO_DONE, true)];
         go.SetActive(true);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ChecksThatFailedToLoadAreLeftOut(bool or, bool shownWithoutChecks)
+    {
+        using var game = new TestGame();
+        SaveManager.SaveKey(GameKey.TUTO_DONE, true);
+        foreach (var checks in new[] { null, new KeyCheck[] { null! }, new KeyCheck[] { null!, Check(GameKey.TUTO_DONE, true) } })
+        {
+            var go = new GameObject("Shown");
+            go.SetActive(false);
+            var show = go.AddComponent<ShowIfKeyIsOnOrOff>();
+            show.OR = or;
+            show.KeyChecks = checks!;
+
+            go.SetActive(true);
+
+            Assert.Equal(checks is { Length: 2 } || shownWithoutChecks, go.activeSelf);
+        }
+    }
 }

@@ -178,4 +178,24 @@ public class SaveManagerTests
         Assert.True(SaveManager.HasKey("QUEST_A"));
         Assert.Equal(0, SaveManager.LoadInt("SKILL_POINTS", -1));
     }
+
+    [Fact]
+    public void WipingCopesWithAQuestPoolThatFailedToLoad()
+    {
+        foreach (QuestInfo[]? pool in new[] { null, new QuestInfo[] { null!, new() { ID = null! }, new() { ID = "QUEST_A" } } })
+        {
+            using var game = new TestGame();
+            FillMetaProgression();
+            new GameObject("Quests").AddComponent<QuestManager>().AllQuests = pool!;
+            using var log = Log.Capture();
+
+            SaveManager.DeleteAllGameKeys();
+
+            var store = new PreferencesStore(game.DataFolder);
+            Assert.False(store.HasKey("RUN_PROGRESS_SAVED"));
+            Assert.Equal(pool is not null, !store.HasKey("QUEST_A"));
+            Assert.Equal(0, store.GetInt("SKILL_POINTS", -1));
+            Assert.Equal(new[] { "ALL GAME KEYS DELETED" }, log.Traces);
+        }
+    }
 }
