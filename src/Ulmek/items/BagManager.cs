@@ -220,9 +220,14 @@ public sealed partial class BagManager : Component
             if (CurrentState != BagState.Sorting) return;
             SwitchGlobalGravity(true);
             CurrentState = BagState.Open;
-            foreach (var display in ThingsToDisplayDuringSortMode)
-                if (display != null) FadeSortDisplay(display, 0f, deactivateWhenDone: true);
+            HideSortDisplays();
         }
+    }
+
+    void HideSortDisplays()
+    {
+        foreach (var display in ThingsToDisplayDuringSortMode)
+            if (display != null) FadeSortDisplay(display, 0f, deactivateWhenDone: true);
     }
 
     /// <summary>
@@ -249,10 +254,14 @@ public sealed partial class BagManager : Component
     public void ShakeBag()
     {
         if (!CanShake()) return;
+        bool wasSorting = CurrentState == BagState.Sorting;
         CurrentState = BagState.Shaking;
         ShakeTimer = TimeBetweenShakes;
         SwitchGlobalGravity(true);
         PlaySound(SFX_OnShakeBag);
+        // A shake ends sort mode (gravity is back on and the shake ends in Open), so its displays go with it;
+        // the cursor still left of the threshold brings them back once the shake is over.
+        if (wasSorting) HideSortDisplays();
 
         int inBag = 0;
         for (int i = 0; i < CurrentInventory.Count; i++)
