@@ -205,6 +205,58 @@ public class InputTests
         }, l.Received);
     }
 
+    public static IEnumerable<object[]> HeldButtons() => new[]
+    {
+        // Space held for a shake while the pad is picked up, then the mouse moves again.
+        new object[] { "ShakeBag", InputControl.Of(Key.Space), ControlSchemes.Desktop },
+        // The pad's confirm button held while the mouse is nudged, then the stick is touched again.
+        new object[] { "Click", InputControl.Of(GamepadControl.ButtonSouth), ControlSchemes.Gamepad },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldButtons))]
+    public void AButtonHeldWhileAnotherDeviceIsUsedDoesNotPressAgainWhenItsDeviceComesBack(string action, InputControl held, string scheme)
+    {
+        using var game = new TestGame();
+        var l = Listen(Input.FindAction(action)!);
+        void UseOtherDevice()
+        {
+            if (scheme == ControlSchemes.Desktop) InputDriver.SetGamepadStick(GamepadControl.LeftStick, new Vector2(0.3f + 0.01f * Time.frameCount, 0f));
+            else InputDriver.SetMousePosition(new Vector2(40, 40 + Time.frameCount));
+        }
+        void UseHeldDevice()
+        {
+            if (scheme == ControlSchemes.Desktop) InputDriver.SetMousePosition(new Vector2(20, 20 + Time.frameCount));
+            else InputDriver.SetGamepadStick(GamepadControl.LeftStick, new Vector2(0.3f + 0.01f * Time.frameCount, 0f));
+        }
+
+        // The press that brings the device in counts.
+        UseOtherDevice();
+        game.Step();
+        InputDriver.SetControl(held, true);
+        game.Step();
+        Assert.Equal(scheme, Input.currentControlScheme);
+        UseOtherDevice();
+        game.Step();
+        UseHeldDevice();
+        game.Step();
+        UseOtherDevice();
+        game.Step();
+        UseHeldDevice();
+        game.Step();
+        Assert.Equal(scheme, Input.currentControlScheme);
+        Assert.Equal(new[] { InputPhase.Performed, InputPhase.Canceled }, l.Messages.Select(m => m.phase));
+        Assert.False(Input.FindAction(action)!.isPressed);
+
+        // Letting go is silent; the next real press counts again.
+        InputDriver.SetControl(held, false);
+        game.Step();
+        InputDriver.SetControl(held, true);
+        game.Step();
+        Assert.Equal(new[] { InputPhase.Performed, InputPhase.Canceled, InputPhase.Performed }, l.Messages.Select(m => m.phase));
+        Assert.True(Input.FindAction(action)!.isPressed);
+    }
+
     [Theory]
     [InlineData("Click", "Desktop", "Left Mouse")]
     [InlineData("Click", "Gamepad", "A")]

@@ -133,7 +133,8 @@ public static class Input
                 case EntryKind.Scheme: UseScheme(e.Scheme!); break;
                 case EntryKind.Action:
                     if (e.Scheme != null) UseScheme(e.Scheme);
-                    e.Action!.Set(e.Value);
+                    e.Action!._heldOver = false;
+                    e.Action.Set(e.Value);
                     break;
                 default: ApplyControl(e.Control, e.Value, e.Scheme!); break;
             }
@@ -155,7 +156,7 @@ public static class Input
 
         // Letting go of a device is not using it; only a push, a press or a move switches the scheme.
         bool used = control.IsPosition || value != Vector2.Zero;
-        if (used && deviceScheme != currentControlScheme) { UseScheme(deviceScheme); return; }
+        if (used && deviceScheme != currentControlScheme) { UseScheme(deviceScheme, control); return; }
 
         EnsureBindings();
         foreach (var a in _actions)
@@ -163,13 +164,14 @@ public static class Input
             foreach (var b in a._bindings)
             {
                 if (b.scheme != currentControlScheme || !b.Uses(control)) continue;
-                a.Set(a.ReadBindings(currentControlScheme));
+                a.SetFromBindings(currentControlScheme);
                 break;
             }
         }
     }
 
-    static void UseScheme(string scheme)
+    /// <param name="trigger">The control whose use brought the scheme in, if any: its own press counts.</param>
+    static void UseScheme(string scheme, InputControl? trigger = null)
     {
         if (scheme == currentControlScheme) return;
         var old = currentControlScheme;
@@ -180,7 +182,7 @@ public static class Input
         {
             bool inNew = HasBindings(a, scheme);
             // A position the new device cannot give stays where it was; anything held on the old device lets go.
-            if (inNew || (a.type != InputActionType.Position && HasBindings(a, old))) a.Set(a.ReadBindings(scheme));
+            if (inNew || (a.type != InputActionType.Position && HasBindings(a, old))) a.TakeScheme(scheme, trigger);
         }
     }
 

@@ -45,6 +45,9 @@ public sealed class InputAction
 
     internal readonly ListenerList<InputValue> _listeners = new();
     internal List<InputBinding> _bindings = new();
+    // A button already held down when its scheme came in: that hold was pressed (and let go) on the other side
+    // of the switch, so it stays released until the player lets go and presses again.
+    internal bool _heldOver;
 
     internal InputAction(string name, InputActionType type) { this.name = name; this.type = type; }
 
@@ -111,6 +114,38 @@ public sealed class InputAction
         }
     }
 
+    /// <summary>Follows the scheme's bindings after one of their controls changed.</summary>
+    internal void SetFromBindings(string scheme)
+    {
+        var v = ReadBindings(scheme);
+        if (_heldOver)
+        {
+            if (InputBinding.Pressed(v) > 0f) return;
+            _heldOver = false;
+        }
+        Set(v);
+    }
+
+    /// <summary>Takes the value of a scheme that just came in; <paramref name="trigger"/> is the control that brought it.</summary>
+    internal void TakeScheme(string scheme, InputControl? trigger)
+    {
+        _heldOver = false;
+        var v = ReadBindings(scheme);
+        if (type == InputActionType.Button && InputBinding.Pressed(v) > 0f && !(trigger is InputControl t && PressedBy(scheme, t)))
+        {
+            _heldOver = true;
+            v = Vector2.Zero;
+        }
+        Set(v);
+    }
+
+    bool PressedBy(string scheme, InputControl control)
+    {
+        foreach (var b in _bindings)
+            if (b.scheme == scheme && b.Uses(control) && InputBinding.Pressed(b.Read()) > 0f) return true;
+        return false;
+    }
+
     /// <summary>The value from the current scheme's bindings: the one pushed furthest wins.</summary>
     internal Vector2 ReadBindings(string scheme)
     {
@@ -129,6 +164,7 @@ public sealed class InputAction
     internal void ResetState()
     {
         value = Vector2.Zero;
+        _heldOver = false;
         _listeners.Clear();
     }
 }
