@@ -6,6 +6,16 @@ namespace Ulmek.Effects;
 public sealed class ConditionalGameEffectPackInfo
 {
     public ConditionalGameEffect[] Effects = [];
+
+    /// <summary>
+    /// Applies, in order and with no visuals, each entry whose key is in its wanted state. Every entry reads its
+    /// key when its turn comes, so an earlier entry that writes a key decides for the later ones.
+    /// </summary>
+    public void CheckAndApply()
+    {
+        foreach (var entry in Effects ?? [])
+            entry?.CheckAndApply();
+    }
 }
 
 public sealed class ConditionalGameEffect
@@ -14,4 +24,9 @@ public sealed class ConditionalGameEffect
     /// <summary>The state <see cref="If"/> must be in for <see cref="Do"/> to apply.</summary>
     public bool IsTrue = true;
     public GameEffect Do = new();
+
+    internal void CheckAndApply()
+    {
+        if (SaveManager.GetKeyState(If) == IsTrue) Do?.Apply(null, null);
+    }
 }

@@ -18,6 +18,9 @@ public class GameEventsManager : Component
     /// <summary>An event concerning an item; with <paramref name="itemMustBeInBag"/> only passives of items in the bag react.</summary>
     public virtual void TriggerEvent(GameEvent newEvent, Item? sender, int value, bool itemMustBeInBag) { }
 
+    /// <summary>An effect record has been applied (not one skipped on its chance roll).</summary>
+    public virtual void TriggerEvent(GameEvent newEvent, GameEffect effect) { }
+
     public virtual void TriggerEventWithPlayerVariable(GameEvent newEvent, PlayerVariableEnum playerVariable, int value) { }
 
     /// <summary>An item is about to be destroyed.</summary>
