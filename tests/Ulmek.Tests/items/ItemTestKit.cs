@@ -29,6 +29,7 @@ public sealed class RecordingEvents : GameEventsManager
     public override void TriggerEventWithPlayerVariable(GameEvent newEvent, PlayerVariableEnum playerVariable, int value)
         => Reported.Add(newEvent + " " + playerVariable + " " + value);
     public override void OnItemDestroyed(Item item) => Reported.Add("Destroyed " + item.Info?.ID);
+    public override void TriggerEvent(GameEvent newEvent, GameEffect effect) => Reported.Add(newEvent + " " + effect.Type);
 }
 
 /// <summary>Badges as a test wants them: bonus skill values by type and the unique effects owned.</summary>
