@@ -1,5 +1,6 @@
 using Ulmek.Effects;
 using Ulmek.Encounters;
+using Ulmek.Interface;
 using Ulmek.Items;
 using Ulmek.Platform;
 using Ulmek.Run;
@@ -42,34 +43,21 @@ public class EffectSequenceTests
         Assert.Null(list[0].RegisteredTargets);
     }
 
-    [Fact]
-    public void TheFlightLastsTheAuthoredDuration()
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(FlyingMalusManager.DefaultFlyingMalusDuration, true)]   // no flight manager: the default flight
+    public void TheFlightLastsTheAuthoredDurationInRealTime(float duration, bool withoutFlights)
     {
         using var game = new TestGame();
         var scene = new EffectTestScene(game);
         var rope = scene.Settle("Rope")[0];
-        scene.Flights.FlyingMalusDuration = 0.3f;
-
-        scene.Effects.ApplyEffectSequence(new GameEffect { Type = Type.DamageItem }, null, null, null);
-
-        game.StepSeconds(0.25f);
-        Assert.Equal(ItemWearEnum.New, rope.CurrentWear);
-        game.StepSeconds(0.1f);
-        Assert.Equal(ItemWearEnum.Blunt, rope.CurrentWear);
-    }
-
-    [Fact]
-    public void WithoutAFlightManagerTheSequenceWaitsTheDefaultFlight()
-    {
-        using var game = new TestGame();
-        var scene = new EffectTestScene(game);
-        var rope = scene.Settle("Rope")[0];
-        EngineObject.Destroy(scene.Flights.gameObject);
+        if (withoutFlights) EngineObject.Destroy(scene.Flights.gameObject);
+        else scene.Flights.FlyingMalusDuration = duration;
         StopTime();
 
         scene.Effects.ApplyEffectSequence(new GameEffect { Type = Type.DamageItem }, null, null, null);
 
-        game.StepSeconds(0.75f);
+        game.StepSeconds(duration - 0.05f);
         Assert.Equal(ItemWearEnum.New, rope.CurrentWear);
         game.StepSeconds(0.1f);
         Assert.Equal(ItemWearEnum.Blunt, rope.CurrentWear);
