@@ -1,6 +1,4 @@
-using Ulmek.Effects;
 using Ulmek.Platform;
-using Ulmek.Run;
 
 namespace Ulmek.Items;
 
