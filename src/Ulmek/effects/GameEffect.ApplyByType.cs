@@ -66,10 +66,19 @@ public sealed partial class GameEffect
         if (bag == null) return;
         switch (Type)
         {
+            case GameEffectType.Loot:
+                var loot = LootManager.Instance;
+                if (loot == null) return;
+                var bodies = loot.Loot(FromLootPool, Count, AvoidDuplicates, GetPosition(), ConvertCountIntoRarity);
+                // A gamepad has no pointer to uncover the new items with, so they are revealed for the player.
+                bool pointer = Interface.InputSchemeManager.Instance?.UsePointer() ?? true;
+                if (SkipReveal || !pointer)
+                    foreach (var looted in bodies) if (looted != null) looted.AutoReveal();
+                break;
             case GameEffectType.AddItem:
-                // A random definition needs the loot rolls, not in the game yet: an unset definition adds nothing.
-                if (Item == null) return;
-                var body = bag.AddItem(Item, GetPosition(), true);
+                var definition = Item ?? LootManager.Instance?.GetRandomItem(-1);
+                if (definition == null) return;
+                var body = bag.AddItem(definition, GetPosition(), true);
                 if (SkipReveal && body != null) body.AutoReveal();
                 break;
             case GameEffectType.ThrowRandomItem:
@@ -83,17 +92,18 @@ public sealed partial class GameEffect
                 if (original != null) bag.CopyExistingItem(original);
                 break;
             case GameEffectType.TransformItem:
-                // Drawing the new definition from a pool or at random needs the loot rolls: only a set one applies.
-                if (item == null || Item == null) return;
+                if (item == null) return;
+                var into = Item ?? (FromLootPool != null ? FromLootPool.GetRandomLoot(-1) : LootManager.Instance?.GetRandomItem(-1));
+                if (into == null) return;
                 var at = item.PhysicalObject != null ? item.PhysicalObject.transform.position : (System.Numerics.Vector3?)null;
-                bag.AddItem(Item, at, false);
+                bag.AddItem(into, at, false);
                 bag.RemoveItem(item, false);
                 break;
             case GameEffectType.AddStraps: bag.AddStrap(Count); break;
             case GameEffectType.OpenBag: bag.Show(); break;
             case GameEffectType.ChangeCurrentBag: bag.CycleThroughAvailableBag(); break;
             case GameEffectType.ShakeBag: bag.ShakeBag(); break;
-            // Loot needs the loot rolls, and a reinitialization the player variables: neither is in the game yet.
+            // A reinitialization needs the player variables, not in the game yet.
             default: break;
         }
     }

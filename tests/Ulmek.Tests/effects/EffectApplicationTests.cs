@@ -201,7 +201,7 @@ public class EffectApplicationTests
     }
 
     [Fact]
-    public void AddingAnItemPopsItInAndAMissingDefinitionAddsNothing()
+    public void AddingAnItemPopsItInAndAMissingDefinitionAddsARandomOne()
     {
         using var game = new TestGame();
         var scene = new EffectTestScene(game);
@@ -209,7 +209,44 @@ public class EffectApplicationTests
         new GameEffect { Type = Type.AddItem, Item = GameContent.Item("Rope") }.Apply(null, null);
         new GameEffect { Type = Type.AddItem }.Apply(null, null);
 
-        Assert.Equal(["Rope"], scene.Bag.CurrentInventory.Select(i => i.Info!.ID));
+        Assert.Equal(2, scene.Bag.CurrentInventory.Count);
+        Assert.Equal("Rope", scene.Bag.CurrentInventory[0].Info!.ID);
+        Assert.All(scene.Bag.CurrentInventory, i => Assert.NotNull(i.PhysicalObject));
+    }
+
+    [Theory]
+    [InlineData(false, "Desktop", false)]
+    [InlineData(true, "Desktop", true)]
+    [InlineData(false, "Gamepad", true)] // no pointer to uncover them with
+    public void LootFromAPoolPopsItsItemsInAndRevealsThemWhenAskedOrOnAGamepad(bool skipReveal, string scheme, bool revealed)
+    {
+        using var game = new TestGame();
+        var scene = new EffectTestScene(game);
+        InputDriver.UseScheme(scheme);
+        game.Step();
+        var magic = GameContent.Database.Get<LootPool>("lootpools/Magic")!;
+
+        new GameEffect { Type = Type.Loot, Count = 2, FromLootPool = magic, SkipReveal = skipReveal }.Apply(null, null);
+        game.StepSeconds(3f);
+
+        Assert.Equal(2, scene.Bag.CurrentInventory.Count);
+        Assert.All(scene.Bag.CurrentInventory, i => Assert.Contains(magic.LootPoolItems, p => ReferenceEquals(p, i.Info)));
+        Assert.All(scene.Bag.CurrentInventory, i =>
+            Assert.Equal(revealed, i.PhysicalObject!.CurrentState != PhysicalObjectControl.PhysicalObjectState.Undiscovered));
+    }
+
+    [Fact]
+    public void TransformingWithoutADefinitionDrawsFromItsPool()
+    {
+        using var game = new TestGame();
+        var scene = new EffectTestScene(game);
+        var rope = scene.Settle("Rope")[0];
+        var magic = GameContent.Database.Get<LootPool>("lootpools/Magic")!;
+
+        new GameEffect { Type = Type.TransformItem, FromLootPool = magic }.Apply(rope.PhysicalObject!.gameObject, null);
+
+        var into = Assert.Single(scene.Bag.CurrentInventory);
+        Assert.Contains(magic.LootPoolItems, p => ReferenceEquals(p, into.Info));
     }
 
     [Fact]
