@@ -274,6 +274,53 @@ public class FeedbacksTests
     }
 
     [Fact]
+    public void FadeInStartsFromClearAndMaterialStepsTouchOnlyRenderersWithTheProperty()
+    {
+        using var game = new TestGame();
+        var owner = Make("owner",
+            new Feedback { Type = Feedback.FeedbackType.FadeIn, Duration = 0.5f },
+            new Feedback { Type = Feedback.FeedbackType.MaterialFloat, Duration = 0.5f, StringValue = Material.Fade, EndValue = 0.25f });
+        var group = owner.gameObject.AddComponent<FakeGroup>();
+        var shared = new Material("shared");
+        shared.SetFloat(Material.Fade, 1f);
+        var withFade = owner.gameObject.AddComponent<SpriteRenderer>();
+        withFade.sharedMaterial = shared;
+        var child = new GameObject("child");
+        child.transform.SetParent(owner.transform, false);
+        var without = child.AddComponent<SpriteRenderer>();
+        without.sharedMaterial = new Material("plain");
+
+        owner.Play();
+        Assert.Equal((0f, 0f), (group.alpha, withFade.color.a));
+        game.StepSeconds(0.6f);
+
+        Assert.Equal((1f, 1f), (group.alpha, withFade.color.a));
+        Assert.Equal(0.25f, withFade.material.GetFloat(Material.Fade), 4);
+        Assert.Equal(1f, shared.GetFloat(Material.Fade));
+        Assert.False(without.sharedMaterial!.HasFloat(Material.Fade));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void AShakeFollowsRealTimeOnlyWhenAskedAndOtherStepsStandStillAtTimeScaleZero(bool unscaled, int shaking)
+    {
+        using var game = new TestGame();
+        var shaker = Make("shaker", new Feedback { Type = Feedback.FeedbackType.Shake, Duration = 1f, ShakeStrength = 1f, UnscaledTime = unscaled });
+        var mover = Make("mover", new Feedback { Type = Feedback.FeedbackType.MoveTo, Duration = 0.2f, TargetVectorPosition = new Vector3(5, 0, 0) });
+        Time.timeScale = 0f;
+        try
+        {
+            shaker.Play();
+            mover.Play();
+            game.Step(10);
+            Assert.Equal(shaking, shaker.transform.position == Vector3.Zero ? 0 : 1);
+            Assert.Equal(Vector3.Zero, mover.transform.position);
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
+    [Fact]
     public void OrthographicSizeEasesACameraAndWarnsWithoutOne()
     {
         using var game = new TestGame();
