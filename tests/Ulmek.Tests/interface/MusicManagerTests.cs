@@ -31,6 +31,13 @@ public class MusicManagerTests
             if (elite) Music.OnFightStart(danger);
         }
 
+        /// <summary>The track plays out, as a non-looping track or a lost voice would.</summary>
+        public void EndTheTrack()
+        {
+            Audio.Backend.Finish(Audio.LastPlay.Voice);
+            Game.Step();
+        }
+
         public void Dispose() { Audio.Dispose(); Game.Dispose(); }
     }
 
@@ -71,8 +78,7 @@ public class MusicManagerTests
     {
         using var rig = new Rig();
         rig.EnterZone("event:/Music/A");
-        rig.Audio.Backend.Finish(rig.Audio.LastPlay.Voice);
-        rig.Game.Step();
+        rig.EndTheTrack();
         Assert.False(rig.Music.musicInstance!.isValid);
 
         rig.Music.StartMusic("event:/Music/A", "", 0f);
@@ -88,8 +94,7 @@ public class MusicManagerTests
     {
         using var rig = new Rig();
         rig.EnterZone("event:/Music/A");
-        rig.Audio.Backend.Finish(rig.Audio.LastPlay.Voice);
-        rig.Game.Step();
+        rig.EndTheTrack();
         rig.EnterZone("event:/Music/A", "Danger", 10f);
         rig.EnterZone("event:/Music/A");
         rig.EnterZone("event:/Music/A");
@@ -106,8 +111,7 @@ public class MusicManagerTests
     {
         using var rig = new Rig();
         rig.EnterZone("event:/Music/A");
-        rig.Audio.Backend.Finish(rig.Audio.LastPlay.Voice);
-        rig.Game.Step();
+        rig.EndTheTrack();
 
         rig.EnterZone("event:/Music/A", "Altitude", 9f);
 
