@@ -377,3 +377,49 @@ public class FeedbacksTests
         Assert.Single(cap.Warnings);
     }
 }
+
+public class AuthoredFeedbacksTests
+{
+    const string Window = """
+    {
+      "name": "Window",
+      "components": [
+        { "type": "Feedbacks", "fields": {
+            "PlayOnStart": true,
+            "AllFeedbacks": [
+              { "Type": 9, "Self": false, "Target": "Window/Panel", "HasDelay": true, "Delay": 0.25 },
+              { "Type": "Animate", "AnimationInfo": { "Animate": true, "refAnimator": "Window/Panel", "animationType": "Trigger", "animationName": "Open", "Speed": 2 } },
+              { "Type": "MoveTo", "Duration": 0.5, "UseCustomCurve": true, "EaseType": "OutBack",
+                "CustomEaseCurve": { "Keys": [ { "time": 0, "value": 0 }, { "time": 1, "value": 1 } ] } }
+            ] } }
+      ],
+      "children": [
+        { "name": "Panel", "active": false, "components": [ { "type": "Animator" } ] }
+      ]
+    }
+    """;
+
+    [Fact]
+    public void AnAuthoredListReachesItsOwnInstancesObjectsAndPlaysAtStart()
+    {
+        using var game = new TestGame();
+        using var content = new Ulmek.Tests.Platform.Content.ContentFixture().Write("scenes/Window.json", Window);
+        using var log = Log.Capture();
+        var db = content.Load();
+        var window = db.Get<Template>("scenes/Window")!.Instantiate();
+        var panel = window.transform.Find("Panel")!.gameObject;
+        var feedbacks = window.GetComponent<Feedbacks>()!;
+
+        Assert.Empty(log.Errors);
+        Assert.Same(panel, feedbacks.AllFeedbacks[0].Target);
+        Assert.Same(panel.GetComponent<Animator>(), feedbacks.AllFeedbacks[1].AnimationInfo!.refAnimator);
+        Assert.True(feedbacks.PlayIfKeyIsOn);
+        Assert.Equal(0.5f, feedbacks.CalculateTotalTime());
+
+        game.Step();
+        Assert.True(panel.GetComponent<Animator>()!.GetTrigger("Open"));
+        Assert.False(panel.activeSelf);
+        game.StepSeconds(0.3f);
+        Assert.True(panel.activeSelf);
+    }
+}
