@@ -422,4 +422,25 @@ public class AuthoredFeedbacksTests
         game.StepSeconds(0.3f);
         Assert.True(panel.activeSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASpawnLandsOnTheTargetUnrotatedOnItsLayerUnderItUnlessAtRoot(bool atRoot)
+    {
+        using var game = new TestGame();
+        using var content = new Ulmek.Tests.Platform.Content.ContentFixture().Write("scenes/Puff.json", """{ "name": "Puff", "transform": { "rotation": 30 } }""");
+        var puff = content.Load().Get<Template>("scenes/Puff")!;
+        var target = new GameObject("target") { layer = 8 };
+        target.transform.position = new Vector3(2, -1, 0);
+        target.transform.rotation = 45f;
+
+        new Feedback { Type = Feedback.FeedbackType.Spawn, Prefab = puff, AtRoot = atRoot }.Apply(target, false);
+        new Feedback { Type = Feedback.FeedbackType.Spawn }.Apply(target, false);
+
+        var spawned = GameObject.Find("Puff")!;
+        Assert.Equal((new Vector3(2, -1, 0), 0f, 8), (spawned.transform.position, spawned.transform.rotation, spawned.layer));
+        Assert.Equal(atRoot ? null : target.transform, spawned.transform.parent);
+        Assert.Equal(atRoot ? 0 : 1, target.transform.childCount);
+    }
 }
