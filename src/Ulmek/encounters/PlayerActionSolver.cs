@@ -26,7 +26,7 @@ public class PlayerActionSolver : Component
         else
         {
             physicalObject.CancelDragAndDrop();
-            if (SoundManager.Instance != null) Audio.PlayOneShot(SoundManager.Instance.SFX_Error);
+            if (SoundManager.Instance != null) SoundManager.Instance.OnError();
         }
     }
 

@@ -10,6 +10,19 @@ namespace Ulmek.Interface;
 /// </summary>
 public class RaycastButton : Component
 {
+    /// <summary>Off: the button still takes the pointer's press, but nothing happens.</summary>
+    public bool interactable = true;
+    /// <summary>Listeners added by other components of the scene (a feedback list played on click).</summary>
+    public event Action? onClick;
+
+    /// <summary>The pointer pass's click: the button's own reaction, then its listeners.</summary>
+    public void Click()
+    {
+        if (!interactable) return;
+        OnClick();
+        onClick?.Invoke();
+    }
+
     public virtual void OnHover() { }
     public virtual void OffHover() { }
     public virtual void OnClick() { }

@@ -283,7 +283,7 @@ public sealed class GameClickManager : Component
         var button = FirstButton();
         if (button != null)
         {
-            button.OnClick();
+            button.Click();
             return;
         }
         var options = GameOptionsManager.Instance;

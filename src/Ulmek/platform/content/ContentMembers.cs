@@ -14,6 +14,8 @@ internal sealed class ContentMember
     public ContentMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
     public ContentMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
 
+    public object? Get(object source) => _field != null ? _field.GetValue(source) : _property!.GetValue(source);
+
     public void Set(object target, object? value)
     {
         if (_field != null) _field.SetValue(target, value);
@@ -43,6 +45,9 @@ internal static class ContentMembers
         var table = TableOf(type);
         return table.Exact.TryGetValue(name, out var member) || table.Loose.TryGetValue(name, out member) ? member : null;
     }
+
+    /// <summary>Every member content may write on the type, each once.</summary>
+    public static IEnumerable<ContentMember> All(Type type) => TableOf(type).Exact.Values;
 
     static Table TableOf(Type type)
     {

@@ -77,7 +77,7 @@ public sealed class Scene
         components.Sort(ByOrder);
         foreach (var c in components)
         {
-            if (c._destroyed || c._awoken || !c.gameObject.activeInHierarchy) continue;
+            if (c._destroyed || c._awoken || c._dormant || !c.gameObject.activeInHierarchy) continue;
             c._awoken = true;
             Register(c);
             if (c._typeInfo.HasAwake) c.Awake();
