@@ -98,7 +98,9 @@ public class HealthManager : Component
             if (target == null) continue;
             var body = target.GetComponent<PhysicalObjectControl>();
             var item = body == null ? null : body.RefLinkedItem;
-            if (item != null && item.CanBeDamaged()) return item;
+            // A single-use life item is used up by its first unit but its body lingers a moment: it must not
+            // take the next unit as well, which would then wear nothing.
+            if (item != null && item.CanBeDamaged() && item.CurrentWear != ItemWearEnum.Broken) return item;
         }
         return null;
     }

@@ -69,6 +69,23 @@ public class HealthAndHungerTests
         Assert.Equal(GameOverManager.GameOverReason.Default, scene.GameOver.CurrentGameOverReason);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    public void AUsedUpSingleLifeItemTakesNoFurtherUnit(int units, int losses)
+    {
+        using var game = new TestGame();
+        var scene = new ConditionTestScene(game);
+        var info = ConditionTestScene.LifeItem("Bandage", 1);
+        info.ConsumptionBehaviour = ItemConsumptionBehaviour.Single;
+        var bandage = scene.Carry(info);
+
+        scene.RunEffect(game, new GameEffect { Type = Type.LoseHealth, Count = units });
+
+        Assert.DoesNotContain(bandage, scene.Bag.Manager.CurrentInventory);
+        Assert.Equal(losses, scene.GameOver.Losses);
+    }
+
     [Fact]
     public void ALossTheLifeItemsCanTakeDoesNotEndTheRun()
     {
