@@ -107,6 +107,18 @@ public class GameEventsManager : Component
     public virtual void OnItemDestroyed(Item item)
     {
         if (DebugLog) Log.Trace("On Item destroyed : " + item.Info?.ID);
+        // The item leaves the inventory only after this report, so a reaction that destroys a random item at
+        // once may pick the same one again: its destruction is reported once, or the reactions would feed
+        // themselves without end.
+        if (!_destroying.Add(item)) return;
+        try { ReportDestruction(item); }
+        finally { _destroying.Remove(item); }
+    }
+
+    readonly HashSet<Item> _destroying = new(ReferenceEqualityComparer.Instance);
+
+    void ReportDestruction(Item item)
+    {
         foreach (var carried in InventoryCopy())
         {
             if (carried.IsInTheBag)

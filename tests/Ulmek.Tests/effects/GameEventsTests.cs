@@ -225,4 +225,25 @@ public class GameEventsTests
             "applied Loot",
         ], scene.Quests.Log);
     }
+
+    [Fact]
+    public void AReactionThatDestroysTheItemBeingDestroyedAgainReportsItOnce()
+    {
+        using var game = new TestGame();
+        var scene = new EventTestScene();
+        var carrier = scene.Carry("Carrier", new PassiveEvent
+        {
+            EventType = GameEvent.OnAnyItemDestroyed,
+            Effects = [new GameEffect { Type = Type.ThrowRandomItem, Count = 1 }],
+        });
+        var victim = scene.Carry("Victim");
+        // The reaction's random pick falls on the victim, still in the inventory while its destruction is reported.
+        scene.Draws.Enqueue(1);
+
+        scene.Bag.Manager.RemoveItem(victim, false);
+
+        Assert.Equal(["quest OnSelfItemDestroyed Victim 1 Health"], scene.Quests.Log);
+        Assert.Equal([carrier], scene.Bag.Manager.CurrentInventory);
+        Assert.Equal(0, scene.Draws.Remaining);
+    }
 }
