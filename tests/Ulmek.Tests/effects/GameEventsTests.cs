@@ -246,4 +246,23 @@ public class GameEventsTests
         Assert.Equal([carrier], scene.Bag.Manager.CurrentInventory);
         Assert.Equal(0, scene.Draws.Remaining);
     }
+
+    sealed class RecordingDialogue : Ulmek.Interface.DialogueManager
+    {
+        public readonly List<Type> Commented = new();
+        public override void OnGameEffectApplied(Type effectType) => Commented.Add(effectType);
+    }
+
+    [Fact]
+    public void TheHeroMayCommentOnEachAppliedEffect()
+    {
+        using var game = new TestGame();
+        var scene = new EventTestScene();
+        var dialogue = ItemTestKit.AddManager<RecordingDialogue>();
+
+        new GameEffect { Type = Type.PlayFeedback }.Apply(null, null);
+
+        Assert.Equal([Type.PlayFeedback], dialogue.Commented);
+        Assert.Equal(["applied PlayFeedback"], scene.Quests.Log);
+    }
 }
