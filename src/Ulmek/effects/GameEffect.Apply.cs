@@ -35,8 +35,15 @@ public sealed partial class GameEffect
         var item = IfObjectIsAnItemGetComponent(target);
         switch (Type)
         {
-            case GameEffectType.AddHunger or GameEffectType.RemoveHunger or GameEffectType.AddFatigue
-                or GameEffectType.AddStress or GameEffectType.LoseHealth or GameEffectType.GainHealth
+            case GameEffectType.AddHunger:
+                return HungerManager.Instance?.GetTargetObjects(Count) ?? [];
+            case GameEffectType.RemoveHunger:
+                return HungerManager.Instance?.GetTargetObjects(-Count) ?? [];
+            case GameEffectType.LoseHealth:
+                return HealthManager.Instance?.GetTargetObjectsForHealthLost(Count) ?? [];
+            case GameEffectType.GainHealth:
+                return HealthManager.Instance?.GetTargetObjectsForHealthGain(Count) ?? [];
+            case GameEffectType.AddFatigue or GameEffectType.AddStress
                 or GameEffectType.Scratch or GameEffectType.AttackBoss or GameEffectType.AddBadge or GameEffectType.GainXP:
                 return ServiceTargets();
 
@@ -120,9 +127,9 @@ public sealed partial class GameEffect
     }
 
     /// <summary>
-    /// The targets of the player condition, the boss, the badge panel and the skill-point counter: they are
-    /// the icons' destinations, chosen by those services. None of them gives targets yet, so these effects
-    /// apply at once with nothing registered.
+    /// The targets of the ailments, the boss, the badge panel and the skill-point counter: they are the icons'
+    /// destinations, chosen by those services. None of them gives targets yet, so these effects apply at once
+    /// with nothing registered.
     /// </summary>
     static GameObject[] ServiceTargets() => [];
 }

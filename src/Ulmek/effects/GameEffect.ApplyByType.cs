@@ -166,8 +166,19 @@ public sealed partial class GameEffect
         }
     }
 
-    /// <summary>Hunger, health and the ailment managers: not in the game yet, so nothing changes.</summary>
-    void ApplyToPlayerCondition() { }
+    /// <summary>Hunger and health through their managers. The ailment managers are not in the game yet: their types change nothing.</summary>
+    void ApplyToPlayerCondition()
+    {
+        switch (Type)
+        {
+            case GameEffectType.AddHunger: HungerManager.Instance?.ApplyHunger(Count); break;
+            case GameEffectType.RemoveHunger: HungerManager.Instance?.ApplyHunger(-Count); break;
+            case GameEffectType.ChangeMaxHunger: HungerManager.Instance?.ChangeMaxHunger(Count); break;
+            case GameEffectType.LoseHealth: HealthManager.Instance?.LoseHealth(RegisteredTargets, Count); break;
+            case GameEffectType.GainHealth: HealthManager.Instance?.GainHealth(RegisteredTargets, Count); break;
+            default: break;
+        }
+    }
 
     /// <summary>Courage and frost: not in the game yet, so nothing changes.</summary>
     void ApplyToCourageAndFrost() { }

@@ -12,3 +12,9 @@ public enum PlayerVariableEnum
     Illness = 6,
     Madness = 7,
 }
+
+/// <summary>Which player variable a quest task watches.</summary>
+public sealed class PlayerVariableFilter
+{
+    public PlayerVariableEnum Variable;
+}

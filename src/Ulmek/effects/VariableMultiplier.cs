@@ -1,3 +1,4 @@
+using Ulmek.Interface;
 using Ulmek.Items;
 
 namespace Ulmek.Effects;
@@ -34,6 +35,21 @@ public sealed class VariableMultiplier
             MultiplierCategory.NumberOfItemsOfSize => skillValue * (bag?.GetItemCountFor(Size, false) ?? 0),
             MultiplierCategory.NumberOfSpecificItems => skillValue * (bag?.GetItemCountFor(SpecificItem, false) ?? 0),
             _ => skillValue,
+        };
+    }
+
+    /// <summary>What the skill is multiplied by, as its line in a description shows it.</summary>
+    public override string ToString()
+    {
+        var localization = LocalizationManager.Instance;
+        return Category switch
+        {
+            MultiplierCategory.PlayerVariable => PlayerVariablesManager.GetSpriteNameEquivalentFor(PlayerVariable),
+            // Unlike the effect icons, these sprite names are written without quotes.
+            MultiplierCategory.NumberOfItemsOfMaterial => "<sprite name=" + Material + ">" + (localization?.GetLocalizedMaterial(Material) ?? ""),
+            MultiplierCategory.NumberOfItemsOfSize => "<sprite name=" + Size + ">" + (localization?.GetLocalizedSize(Size) ?? ""),
+            MultiplierCategory.NumberOfSpecificItems => SpecificItem?.GetName() ?? "",
+            _ => "",
         };
     }
 }

@@ -2,12 +2,15 @@ using Ulmek.Platform;
 
 namespace Ulmek.Encounters;
 
-/// <summary>The player's spot in a zone, on which items are used on the player. Stand-in: only its instance.</summary>
+/// <summary>The player's spot in a zone, on which items are used on the player. Stand-in: its instance and the character.</summary>
 public class PlayerZone : Component
 {
     static PlayerZone? _instance;
 
     public static PlayerZone? Instance => _instance == null ? null : _instance;
+
+    /// <summary>The player character: new life items appear where it stands.</summary>
+    public GameObject? PlayerObject;
 
     protected internal override void Awake() => _instance = this;
 }

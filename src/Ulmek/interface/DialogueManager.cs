@@ -1,3 +1,4 @@
+using Ulmek.Effects;
 using Ulmek.Platform;
 
 namespace Ulmek.Interface;
@@ -14,4 +15,7 @@ public class DialogueManager : Component
 
     /// <summary>Every press (it may close the bubble).</summary>
     public virtual void OnUserClick() { }
+
+    /// <summary>An effect was applied: the hero may comment on it.</summary>
+    public virtual void OnGameEffectApplied(GameEffect.GameEffectType effectType) { }
 }

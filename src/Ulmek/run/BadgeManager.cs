@@ -3,7 +3,7 @@ using Ulmek.Platform;
 
 namespace Ulmek.Run;
 
-/// <summary>The run's badges. None are owned yet: no bonus skill value, no unique effect.</summary>
+/// <summary>The run's badges. None are granted yet: no bonus skill value, no unique effect, no badge held.</summary>
 public class BadgeManager : Component
 {
     /// <summary>Rule switches a badge may carry. Stored by number in authored data.</summary>
@@ -23,6 +23,12 @@ public class BadgeManager : Component
     static BadgeManager? _instance;
 
     public static BadgeManager? Instance => _instance == null ? null : _instance;
+
+    /// <summary>The badges held in this run, in the order they were granted.</summary>
+    public List<BadgeInfo> CurrentBadges = new();
+
+    /// <summary>The badge panel: icons of badge reactions leave from it.</summary>
+    public GameObject? UIParent;
 
     protected internal override void Awake() => _instance = this;
 

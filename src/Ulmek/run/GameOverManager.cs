@@ -1,6 +1,6 @@
 namespace Ulmek.Run;
 
-public sealed partial class GameOverManager
+public partial class GameOverManager
 {
     /// <summary>Why a run was lost. Stored by number in authored effects and feedback records.</summary>
     public enum GameOverReason

@@ -1,11 +1,15 @@
+using Ulmek.Effects;
+using Ulmek.Encounters;
+using Ulmek.Items;
 using Ulmek.Platform;
 
 namespace Ulmek.Run;
 
-// Stand-in until the quests are built: only what the meta-progression wipe reads (the pool's IDs).
+// Stand-in until the quests are built: what the meta-progression wipe reads (the pool's IDs), and the hand-off
+// of game events, which no quest receives yet.
 
 /// <summary>The game scene's quest manager.</summary>
-public sealed class QuestManager : Component
+public class QuestManager : Component
 {
     public static QuestManager? Instance;
 
@@ -13,4 +17,8 @@ public sealed class QuestManager : Component
     public QuestInfo[] AllQuests = [];
 
     protected internal override void Awake() => Instance = this;
+
+    /// <summary>Hands a game event to the active quests; <paramref name="target"/> is carried but unused.</summary>
+    public virtual void DispatchGameEvent(GameEvent gameEvent, GameEffect? gameEffect, Item? sender, Item? target,
+        Challenge? challenge, Zone? zone, int value, PlayerVariableEnum playerVariable) { }
 }

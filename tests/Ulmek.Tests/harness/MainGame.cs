@@ -76,11 +76,14 @@ public sealed class MainGame
             || i.PhysicalObject.RigidBody!.velocity.Length() < 0.05f));
 
     /// <summary>Adds an item on the spawn circle and runs until it lies still in the bag.</summary>
-    public PhysicalObjectControl AddSettled(string item)
+    public PhysicalObjectControl AddSettled(string item) => AddSettled(GameContent.Item(item));
+
+    /// <summary>Adds a definition (one made by a test, say) on the spawn circle and runs until it lies still in the bag.</summary>
+    public PhysicalObjectControl AddSettled(ItemInfo info)
     {
-        var body = Add(item);
+        var body = Bag.AddItem(info) ?? throw new InvalidOperationException($"{info.ID} was not added.");
         Game.Step();
-        Game.RunUntil(() => Settled() && !body.IsOutOfBag && IsInsideOutline(body), 600, $"{item} settles in the bag");
+        Game.RunUntil(() => Settled() && !body.IsOutOfBag && IsInsideOutline(body), 600, $"{info.ID} settles in the bag");
         return body;
     }
 
