@@ -49,12 +49,7 @@ public class HealthManager : Component
         CurrentHealth = health;
     }
 
-    static int FirstLifeCount(Item item)
-    {
-        foreach (var effect in item.GetEffects())
-            if (effect != null && effect.Type == GameEffect.GameEffectType.IsLife) return effect.Count;
-        return 0;
-    }
+    static int FirstLifeCount(Item item) => item.GetFirstCurrentEffect(GameEffect.GameEffectType.IsLife)?.Count ?? 0;
 
     /// <summary>The life items a loss will wear, in random order; the counter too when they cannot take it all, so an icon flies there.</summary>
     public GameObject[] GetTargetObjectsForHealthLost(int count)

@@ -119,6 +119,25 @@ public sealed partial class Item
         return effects.ToArray();
     }
 
+    /// <summary>
+    /// The first effect of <paramref name="type"/> among <see cref="GetEffects"/>, in the same order, without
+    /// building the array: the condition managers ask it of every item every frame.
+    /// </summary>
+    public GameEffect? GetFirstCurrentEffect(EffectType type)
+    {
+        if (IsUnusable) return null;
+        if (IsMashed || Info is null)
+        {
+            foreach (var e in GetEffects()) if (e != null && e.Type == type) return e;
+            return null;
+        }
+        foreach (var e in Info.GetEffectsShared(GetFunctionalWear())) if (e != null && e.Type == type) return e;
+        if (BonusEffects != null)
+            foreach (var pack in BonusEffects)
+                foreach (var e in pack?.Effects ?? []) if (e != null && e.Type == type) return e;
+        return null;
+    }
+
     /// <summary>The definition's passive reactions at the functional wear; none once broken.</summary>
     public PassiveEvent[] GetPassives()
     {

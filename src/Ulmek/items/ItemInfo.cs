@@ -109,6 +109,19 @@ public sealed class ItemInfo
         return scaled;
     }
 
+    GameEffect[]? _improvedShared, _bluntShared;
+
+    /// <summary>
+    /// The same effects as <see cref="GetEffects"/>, but one array per wear kept for the definition, for the
+    /// per-frame readers (health, luck) that only look. Nobody may change the array or its records.
+    /// </summary>
+    internal GameEffect[] GetEffectsShared(ItemWearEnum wearLevel) => wearLevel switch
+    {
+        ItemWearEnum.Improved => _improvedShared ??= GetEffects(wearLevel),
+        ItemWearEnum.Blunt => _bluntShared ??= GetEffects(wearLevel),
+        _ => GetEffects(wearLevel),
+    };
+
     /// <summary>
     /// The definition's use effects at a wear level. Scaled entries are copies (which keep only what the copy
     /// constructor carries); harmful effects keep their strength, so wear never makes a penalty milder.

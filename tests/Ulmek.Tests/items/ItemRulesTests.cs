@@ -25,6 +25,32 @@ public class ItemRulesTests
     // ---- wear scaling as the item reads it ----
 
     [Theory]
+    [InlineData("new", 3)]
+    [InlineData("improved", 5)]
+    [InlineData("blunt", 1)]
+    [InlineData("poisoned blunt", 0)] // reads at Broken: no effects
+    [InlineData("unusable", 0)]
+    public void TheFirstEffectOfATypeIsTheOneTheEffectListHolds(string state, int lifeCount)
+    {
+        using var game = new TestGame();
+        var item = Make("Heart", effects: [E(EffectType.AddHunger, 2), E(EffectType.IsLife, 3), E(EffectType.IsLife, 7)]);
+        item.AddGameEffects(new GameEffectPack { Effects = [E(EffectType.IsLuck, 4)] });
+        if (state == "improved") item.EnableReinforcement();
+        if (state.EndsWith("blunt")) item.DamageItem();
+        if (state.StartsWith("poisoned")) item.Poison();
+        if (state == "unusable") item.SetUnusable();
+
+        foreach (var type in new[] { EffectType.IsLife, EffectType.IsLuck, EffectType.AddHunger, EffectType.Loot })
+        {
+            var listed = item.GetEffects().FirstOrDefault(e => e.Type == type);
+            var first = item.GetFirstCurrentEffect(type);
+            Assert.Equal(listed == null, first == null);
+            if (listed != null) Assert.Equal((listed.Type, listed.Count), (first!.Type, first.Count));
+        }
+        Assert.Equal(lifeCount, item.GetFirstCurrentEffect(EffectType.IsLife)?.Count ?? 0);
+    }
+
+    [Theory]
     [InlineData(10, 6, 10, 13)]
     [InlineData(1, 0, 1, 2)]
     [InlineData(3, 1, 3, 4)]
