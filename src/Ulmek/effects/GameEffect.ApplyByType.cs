@@ -180,8 +180,16 @@ public sealed partial class GameEffect
         }
     }
 
-    /// <summary>Courage and frost: not in the game yet, so nothing changes.</summary>
-    void ApplyToCourageAndFrost() { }
+    void ApplyToCourageAndFrost()
+    {
+        switch (Type)
+        {
+            case GameEffectType.AddFreezeLevel: FrostManager.Instance?.IncreaseFreezeLevel(Count); break;
+            case GameEffectType.ReduceFreezeLevel: FrostManager.Instance?.ReduceFreezeLevel(Count); break;
+            case GameEffectType.TempBareHand: CourageManager.Instance?.IncreaseCourage(Count, true); break;
+            case GameEffectType.AddCourage: CourageManager.Instance?.IncreaseCourage(Count, false); break;
+        }
+    }
 
     /// <summary>Travel, the mountain, challenges and the boss: not reachable from effects yet, so nothing happens.</summary>
     void ApplyToJourney() { }

@@ -38,6 +38,9 @@ public class RuneManager : Component
     /// <summary>The product of the active runes' factors of that type; 1 with none.</summary>
     public virtual float GetFactorForRune(Rune.RuneType type) => 1f;
 
+    /// <summary>The sum of the active runes' integer values of that type; 0 with none.</summary>
+    public virtual int GetModifierForRune(Rune.RuneType type) => 0;
+
     /// <summary>The weight of a definition in loot draws; 1 with no item rune accepting it.</summary>
     public virtual float GetItemWeight(ItemInfo? item) => 1f;
 
@@ -46,6 +49,7 @@ public class RuneManager : Component
 
     // Callers reach the runes through these, so a scene without a rune manager plays with none.
     public static float FactorForRune(Rune.RuneType type) => Instance?.GetFactorForRune(type) ?? 1f;
+    public static int ModifierForRune(Rune.RuneType type) => Instance?.GetModifierForRune(type) ?? 0;
     public static float ItemWeight(ItemInfo? item) => Instance?.GetItemWeight(item) ?? 1f;
     public static float MutationWeight(string? mutationID, int baseWeight) => Instance?.GetMutationWeight(mutationID, baseWeight) ?? baseWeight;
 }

@@ -62,7 +62,7 @@ public sealed class ConditionTestScene
         game.Step();
     }
 
-    static PlayerVariableUI Counter(string name, PlayerVariableEnum variable, bool hideIfZero)
+    public static PlayerVariableUI Counter(string name, PlayerVariableEnum variable, bool hideIfZero)
     {
         var go = new GameObject(name);
         go.SetActive(false);

@@ -15,11 +15,14 @@ public sealed class TestLuck : LuckManager
     public override float GetRarityRollMultiplier() => Multiplier;
 }
 
-/// <summary>Runes as a test wants them: a loot-rate factor, item weights by definition, mutation weights by identifier.</summary>
+/// <summary>Runes as a test wants them: a loot-rate factor, mutation weights by identifier, integer modifiers by type.</summary>
 public sealed class TestRunes : RuneManager
 {
     public float LootRate = 1f;
     public readonly Dictionary<string, float> MutationFactor = new();
+    public readonly Dictionary<Rune.RuneType, int> Modifier = new();
+
+    public override int GetModifierForRune(Rune.RuneType type) => Modifier.GetValueOrDefault(type);
 
     public override float GetFactorForRune(Rune.RuneType type) => type == Rune.RuneType.GlobalLootRate ? LootRate : 1f;
     public override float GetMutationWeight(string? mutationID, int baseWeight)
