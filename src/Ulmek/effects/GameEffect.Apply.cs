@@ -43,8 +43,13 @@ public sealed partial class GameEffect
                 return HealthManager.Instance?.GetTargetObjectsForHealthLost(Count) ?? [];
             case GameEffectType.GainHealth:
                 return HealthManager.Instance?.GetTargetObjectsForHealthGain(Count) ?? [];
-            case GameEffectType.AddFatigue or GameEffectType.AddStress
-                or GameEffectType.Scratch or GameEffectType.AttackBoss or GameEffectType.AddBadge or GameEffectType.GainXP:
+            case GameEffectType.AddFatigue:
+                return FatigueManager.Instance == null ? [] : FatigueManager.Instance.GetAddFatigueTargets(item, Count, Filter);
+            case GameEffectType.AddStress:
+                return StressManager.Instance == null ? [] : StressManager.Instance.GetAddStressTargets(Count, item);
+            case GameEffectType.Scratch:
+                return ScratchManager.Instance == null ? [] : ScratchManager.Instance.GetTargets(Count, caller);
+            case GameEffectType.AttackBoss or GameEffectType.AddBadge or GameEffectType.GainXP:
                 return ServiceTargets();
 
             case GameEffectType.RepairItem:
@@ -127,7 +132,7 @@ public sealed partial class GameEffect
     }
 
     /// <summary>
-    /// The targets of the ailments, the boss, the badge panel and the skill-point counter: they are the icons'
+    /// The targets of the boss, the badge panel and the skill-point counter: they are the icons'
     /// destinations, chosen by those services. None of them gives targets yet, so these effects apply at once
     /// with nothing registered.
     /// </summary>
