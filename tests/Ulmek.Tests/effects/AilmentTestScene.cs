@@ -55,16 +55,7 @@ public sealed class AilmentTestScene
     }
 
     static PlayerVariableUI Counter(string name, PlayerVariableEnum variable)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        var counter = go.AddComponent<PlayerVariableUI>();
-        counter.PlayerVariableID = variable;
-        counter.HideIfZero = false;
-        counter.ValueText = go.AddComponent<TextRenderer>();
-        go.SetActive(true);
-        return counter;
-    }
+        => ConditionTestScene.Counter(name, variable, hideIfZero: false);
 
     /// <summary>An item in the bag with a body that records its feedbacks.</summary>
     public Item Carry(string id, float x = 0f, ItemConsumptionBehaviour consumption = ItemConsumptionBehaviour.Bluntable)

@@ -62,7 +62,8 @@ public sealed class ConditionTestScene
         game.Step();
     }
 
-    static PlayerVariableUI Counter(string name, PlayerVariableEnum variable, bool hideIfZero)
+    /// <summary>A counter with its text, as the scene's managers show their values on.</summary>
+    public static PlayerVariableUI Counter(string name, PlayerVariableEnum variable, bool hideIfZero)
     {
         var go = new GameObject(name);
         go.SetActive(false);
