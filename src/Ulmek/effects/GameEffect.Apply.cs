@@ -107,7 +107,10 @@ public sealed partial class GameEffect
         bool reports = !DoesNeedAmount() || RegisteredTargets is { Length: > 0 };
         var item = IfObjectIsAnItemGetComponent(target);
 
-        if (RegisteredTargets is null || RegisteredTargets.Length == 0)
+        // A scratch's selection starts its own penalty and the fear badge draws its units there: a sequence
+        // has made that selection already, and making it again would punish twice or draw the units again.
+        bool selectedOnce = fromSequence && Type is (GameEffectType.Scratch or GameEffectType.AddStress);
+        if ((RegisteredTargets is null || RegisteredTargets.Length == 0) && !selectedOnce)
         {
             RegisteredTargets = SelectTargets(target, caller);
             if (SkippedDueToRandom)

@@ -90,7 +90,7 @@ public class AilmentTests
     [Theory]
     [InlineData(new[] { 0.3, 0.9 }, 1, true)]
     [InlineData(new[] { 0.5, 0.5 }, 2, false)]
-    [InlineData(new[] { 0.9, 0.9, 0.9, 0.9 }, 0, false)]
+    [InlineData(new[] { 0.9, 0.9 }, 0, false)]
     public void AReducedFearRiskSparesUnitsOfStress(double[] draws, int stressed, bool penalty)
     {
         using var game = new TestGame();
@@ -104,6 +104,36 @@ public class AilmentTests
         Assert.Equal(stressed, items.Count(i => i.IsUnusable));
         Assert.Equal(penalty ? ["fear max"] : [], scene.Ran);
         Assert.Equal(penalty ? Reason.Fear : Reason.Default, scene.Condition.GameOver.CurrentGameOverReason);
+    }
+
+    // The sequence chose the targets before the flight: landing with none must not choose again, which would
+    // draw the spared units a second time or start the scratch's penalty twice.
+    [Fact]
+    public void StressSparedByTheBadgeIsNotDrawnAgainWhenItLands()
+    {
+        using var game = new TestGame();
+        var scene = new AilmentTestScene(game);
+        var items = new[] { scene.Carry("A"), scene.Carry("B") };
+        scene.Events.Badges.Factors[Unique.ReduceFearRisk] = 0.5f;
+        scene.Events.Draws.Enqueue(0.9, 0.9, 0.1, 0.1);
+
+        scene.Run(new GameEffect { Type = Type.AddStress, Count = 2 });
+
+        Assert.DoesNotContain(items, i => i.IsUnusable);
+        Assert.Empty(scene.Ran);
+    }
+
+    [Fact]
+    public void AScratchOnABagWithNothingToWearPunishesOnce()
+    {
+        using var game = new TestGame();
+        var scene = new AilmentTestScene(game);
+        scene.Carry("Solid", consumption: ItemConsumptionBehaviour.Solid);
+
+        scene.Run(new GameEffect { Type = Type.Scratch, Count = 2 });
+
+        Assert.Equal(["scratch empty"], scene.Ran);
+        Assert.Equal(Reason.Scratch, scene.Condition.GameOver.CurrentGameOverReason);
     }
 
     [Theory]
