@@ -30,26 +30,6 @@ static class Ailments
 
     public static int CountOf(PlayerVariableEnum variable) => PlayerVariablesManager.Instance?.GetValueForVariable(variable) ?? 0;
 
-    /// <summary>Inventory items that have a body and carry <paramref name="flag"/>.</summary>
-    public static int CountFlagged(PlayerVariableEnum flag)
-    {
-        var bag = BagManager.Instance;
-        if (bag == null) return 0;
-        int count = 0;
-        foreach (var item in bag.CurrentInventory)
-        {
-            if (item == null) continue;
-            bool has = flag switch
-            {
-                PlayerVariableEnum.Stress => item.IsUnusable,
-                PlayerVariableEnum.Illness => item.IsPoisoned,
-                _ => false,
-            };
-            if (has) count++;
-        }
-        return count;
-    }
-
     /// <summary>A badge spares the player stress and fatigue while down to the last life.</summary>
     public static bool SparedOnLowHealth()
     {

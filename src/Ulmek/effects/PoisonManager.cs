@@ -30,7 +30,7 @@ public class PoisonManager : Component
         if (targets.Length < amount)
             Ailments.Overflow(OnPoisonMax, GameOverManager.GameOverReason.Default, null, Ailments.ObjectOf(UI));
         foreach (var target in targets) Ailments.ItemOf(target)?.Poison();
-        if (Ailments.CountFlagged(PlayerVariableEnum.Illness) > 4) AchievementManager.TryAchievement(SteamManager.UlmekAchievement.HIGH_ILLNESS);
+        if ((BagManager.Instance?.GetItemCountFor(PlayerVariableEnum.Illness) ?? 0) > 4) AchievementManager.TryAchievement(SteamManager.UlmekAchievement.HIGH_ILLNESS);
     }
 
     public void RemovePoison(GameObject[]? targets)

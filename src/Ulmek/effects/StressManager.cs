@@ -64,7 +64,7 @@ public class StressManager : Component
         if (targets.Length < amount)
             Ailments.Overflow(OnFearMax, GameOverManager.GameOverReason.Fear, null, Ailments.ObjectOf(UI));
         foreach (var target in targets) Ailments.ItemOf(target)?.SetUnusable();
-        if (Ailments.CountFlagged(PlayerVariableEnum.Stress) > 4) AchievementManager.TryAchievement(SteamManager.UlmekAchievement.HIGH_FEAR);
+        if ((BagManager.Instance?.GetItemCountFor(PlayerVariableEnum.Stress) ?? 0) > 4) AchievementManager.TryAchievement(SteamManager.UlmekAchievement.HIGH_FEAR);
     }
 
     /// <summary>Calming an item also brings it back from madness.</summary>
