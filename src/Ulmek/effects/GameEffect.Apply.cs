@@ -43,8 +43,13 @@ public sealed partial class GameEffect
                 return HealthManager.Instance?.GetTargetObjectsForHealthLost(Count) ?? [];
             case GameEffectType.GainHealth:
                 return HealthManager.Instance?.GetTargetObjectsForHealthGain(Count) ?? [];
-            case GameEffectType.AddFatigue or GameEffectType.AddStress
-                or GameEffectType.Scratch or GameEffectType.AttackBoss or GameEffectType.AddBadge or GameEffectType.GainXP:
+            case GameEffectType.AddFatigue:
+                return FatigueManager.Instance == null ? [] : FatigueManager.Instance.GetAddFatigueTargets(item, Count, Filter);
+            case GameEffectType.AddStress:
+                return StressManager.Instance == null ? [] : StressManager.Instance.GetAddStressTargets(Count, item);
+            case GameEffectType.Scratch:
+                return ScratchManager.Instance == null ? [] : ScratchManager.Instance.GetTargets(Count, caller);
+            case GameEffectType.AttackBoss or GameEffectType.AddBadge or GameEffectType.GainXP:
                 return ServiceTargets();
 
             case GameEffectType.RepairItem:
@@ -102,7 +107,10 @@ public sealed partial class GameEffect
         bool reports = !DoesNeedAmount() || RegisteredTargets is { Length: > 0 };
         var item = IfObjectIsAnItemGetComponent(target);
 
-        if (RegisteredTargets is null || RegisteredTargets.Length == 0)
+        // A scratch's selection starts its own penalty and the fear badge draws its units there: a sequence
+        // has made that selection already, and making it again would punish twice or draw the units again.
+        bool selectedOnce = fromSequence && Type is (GameEffectType.Scratch or GameEffectType.AddStress);
+        if ((RegisteredTargets is null || RegisteredTargets.Length == 0) && !selectedOnce)
         {
             RegisteredTargets = SelectTargets(target, caller);
             if (SkippedDueToRandom)
@@ -127,7 +135,7 @@ public sealed partial class GameEffect
     }
 
     /// <summary>
-    /// The targets of the ailments, the boss, the badge panel and the skill-point counter: they are the icons'
+    /// The targets of the boss, the badge panel and the skill-point counter: they are the icons'
     /// destinations, chosen by those services. None of them gives targets yet, so these effects apply at once
     /// with nothing registered.
     /// </summary>

@@ -176,6 +176,14 @@ public sealed partial class GameEffect
             case GameEffectType.ChangeMaxHunger: HungerManager.Instance?.ChangeMaxHunger(Count); break;
             case GameEffectType.LoseHealth: HealthManager.Instance?.LoseHealth(RegisteredTargets, Count); break;
             case GameEffectType.GainHealth: HealthManager.Instance?.GainHealth(RegisteredTargets, Count); break;
+            case GameEffectType.AddFatigue: FatigueManager.Instance?.ApplyAddFatigue(RegisteredTargets, Count); break;
+            case GameEffectType.RemoveFatigue: FatigueManager.Instance?.ApplyRemoveFatigue(RegisteredTargets); break;
+            case GameEffectType.AddStress: StressManager.Instance?.ApplyAddStress(RegisteredTargets, Count); break;
+            case GameEffectType.RemoveStress: StressManager.Instance?.ApplyRemoveStress(RegisteredTargets); break;
+            case GameEffectType.AddPoison: PoisonManager.Instance?.ApplyPoison(RegisteredTargets, Count); break;
+            case GameEffectType.RemovePoison: PoisonManager.Instance?.RemovePoison(RegisteredTargets); break;
+            case GameEffectType.AddMadness: MashManager.Instance?.ApplyMadness(RegisteredTargets, Count); break;
+            case GameEffectType.Scratch: ScratchManager.Instance?.ApplyScratch(RegisteredTargets, Count); break;
             default: break;
         }
     }

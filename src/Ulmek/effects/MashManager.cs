@@ -1,14 +1,64 @@
 using Ulmek.Items;
 using Ulmek.Platform;
+using Ulmek.Run;
 
 namespace Ulmek.Effects;
 
-/// <summary>
-/// Madness: an item mashed with another definition reads its skills and effects as a mix of the two. For
-/// now only the two mixing rules the item record reads.
-/// </summary>
+/// <summary>Madness: an item mashed with another definition reads its skills and effects as a mix of the two.</summary>
 public class MashManager : Component
 {
+    static MashManager? _instance;
+
+    public static MashManager? Instance => _instance == null ? null : _instance;
+
+    public int CurrentMadness;
+    public PlayerVariableUI? UI;
+    public GameEffect? OnMadnessMax;
+
+    protected internal override void Awake() => _instance = this;
+
+    protected internal override void Update()
+    {
+        CurrentMadness = Ailments.CountOf(PlayerVariableEnum.Madness);
+        if (UI != null) UI.UpdateText(CurrentMadness, MashableLeftInBag() == 0);
+    }
+
+    public int MashableLeftInBag() => Ailments.CountAccepting(GameEffect.GameEffectType.AddMadness);
+
+    public void ApplyMadness(GameObject[]? targets, int amount)
+    {
+        targets ??= [];
+        if (targets.Length < amount)
+            Ailments.Overflow(OnMadnessMax, GameOverManager.GameOverReason.Default, null, Ailments.ObjectOf(UI));
+        foreach (var target in targets)
+            if (Ailments.ItemOf(target) is { } item) ApplyMadnessToItem(item);
+    }
+
+    /// <summary>
+    /// Mashes the item with a definition unlike it: one whose first skill, or first effect, is of another
+    /// type (a definition may qualify twice, doubling its chance); any definition when none differs.
+    /// </summary>
+    public void ApplyMadnessToItem(Item item)
+    {
+        var all = LootManager.Instance?.AllItems ?? [];
+        var candidates = new List<ItemInfo>();
+        var own = item.Info;
+        var ownSkills = own?.GetSkills(ItemWearEnum.New) ?? [];
+        if (ownSkills.Length > 0)
+            foreach (var other in all)
+                if (other?.GetSkills(ItemWearEnum.New) is { Length: > 0 } skills && skills[0].SkillType != ownSkills[0].SkillType)
+                    candidates.Add(other);
+        var ownEffects = own?.GetEffects(ItemWearEnum.New) ?? [];
+        if (ownEffects.Length > 0)
+            foreach (var other in all)
+                if (other?.GetEffects(ItemWearEnum.New) is { Length: > 0 } effects && effects[0].Type != ownEffects[0].Type)
+                    candidates.Add(other);
+        if (candidates.Count == 0)
+            foreach (var other in all) if (other != null) candidates.Add(other);
+        if (candidates.Count == 0) return;
+        item.MashWith(candidates[Platform.Random.Gameplay.Range(0, candidates.Count)]);
+    }
+
     /// <summary>
     /// Pairwise up to the shorter list: the second definition's skill (type and multiplier) carrying the
     /// first one's value. Empty unless both definitions have skills at that wear.

@@ -36,4 +36,7 @@ public class BadgeManager : Component
     public virtual int GetBonusSkillValue(SkillEnum skill) => 0;
 
     public virtual bool HasUniqueEffect(UniqueBadgeEffect effect) => false;
+
+    /// <summary>How much of a risk the owned badges leave: 1 when none lowers it.</summary>
+    public virtual float GetFactorForUniqueEffect(UniqueBadgeEffect effect) => 1f;
 }

@@ -62,6 +62,7 @@ public sealed class ConditionTestScene
         game.Step();
     }
 
+    /// <summary>A counter with its text, as the scene's managers show their values on.</summary>
     public static PlayerVariableUI Counter(string name, PlayerVariableEnum variable, bool hideIfZero)
     {
         var go = new GameObject(name);

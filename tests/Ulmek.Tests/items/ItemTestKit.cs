@@ -17,6 +17,7 @@ public sealed class RecordingStateManager : PhysicalObjectStateManager
     public override void OnItemRepair() => Played.Add("Repair");
     public override void OnItemBurn() => Played.Add("Burn");
     public override void OnItemTrash() => Played.Add("Trash");
+    public override void OnItemScratch() => Played.Add("Scratch");
 }
 
 /// <summary>Records what gameplay reports, as "OnAnyItemDamaged Rope in bag", "OnAilmentCured Stress 1", "Destroyed Rope".</summary>
@@ -40,6 +41,11 @@ public sealed class TestBadges : BadgeManager
 
     public override int GetBonusSkillValue(SkillEnum skill) => Bonus.GetValueOrDefault(skill);
     public override bool HasUniqueEffect(UniqueBadgeEffect effect) => Unique.Contains(effect);
+
+    /// <summary>Risk factors the owned badges leave; 1 for any not set.</summary>
+    public readonly Dictionary<UniqueBadgeEffect, float> Factors = new();
+
+    public override float GetFactorForUniqueEffect(UniqueBadgeEffect effect) => Factors.GetValueOrDefault(effect, 1f);
 }
 
 /// <summary>

@@ -31,6 +31,9 @@ public class PhysicalObjectStateManager : Component
 
     public virtual void OnItemBurn() { }
 
+    /// <summary>The mark a scratch leaves.</summary>
+    public virtual void OnItemScratch() { }
+
     /// <summary>The body's destruction starts.</summary>
     public virtual void OnItemTrash() { }
 
