@@ -66,8 +66,9 @@ public sealed partial class Item
     }
 
     /// <summary>Adds the skill's value to the first record of its type, or appends a copy of it.</summary>
-    static void AddOrImproveASkillInList(List<Skill> skills, Skill skill)
+    static void AddOrImproveASkillInList(List<Skill> skills, Skill? skill)
     {
+        if (skill is null) return; // an authored entry that failed to load
         foreach (var existing in skills)
         {
             if (existing.SkillType != skill.SkillType) continue;
@@ -115,7 +116,8 @@ public sealed partial class Item
         if (Info is null) return [];
         var effects = new List<GameEffect>(Info.GetEffects(GetFunctionalWear()));
         if (BonusEffects != null)
-            foreach (var pack in BonusEffects) effects.AddRange(pack.Effects ?? []);
+            foreach (var pack in BonusEffects)
+                foreach (var effect in pack?.Effects ?? []) if (effect != null) effects.Add(effect);
         return effects.ToArray();
     }
 

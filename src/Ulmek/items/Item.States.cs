@@ -203,7 +203,7 @@ public sealed partial class Item
         BonusEffects ??= new List<GameEffectPack>();
         BonusEffects.Add(effects);
         foreach (var effect in effects.Effects ?? [])
-            if (effect.IsMalus()) return;
+            if (effect != null && effect.IsMalus()) return;
         StateManager?.OnItemRepair();
     }
 

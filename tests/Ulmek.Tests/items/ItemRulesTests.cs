@@ -24,6 +24,20 @@ public class ItemRulesTests
 
     // ---- wear scaling as the item reads it ----
 
+    [Fact]
+    public void EntriesThatFailedToLoadInGiftsAndPacksAreLeftOut()
+    {
+        using var game = new TestGame();
+        // The loader keeps a bad array element's slot as none, so authored lists may hold empty entries.
+        var giver = Make("Lamp", effects: [Gift(null, S(SkillEnum.Light, 2), null!)]);
+        var taker = Make("Rope", skills: [S(SkillEnum.Climbing, 3)]);
+        taker.Touch(giver);
+        giver.AddGameEffects(new GameEffectPack { Effects = [null!, E(EffectType.IsLuck, 1)] });
+
+        Assert.Equal("Climbing 3, Light 2", taker.GetSkills(true, false).Describe());
+        Assert.Equal([EffectType.GiveSkillToAdjacent, EffectType.IsLuck], giver.GetEffects().Select(e => e.Type));
+    }
+
     [Theory]
     [InlineData("new", 3)]
     [InlineData("improved", 5)]
