@@ -90,12 +90,18 @@ public sealed class MainGame
     /// <summary>Puts the cursor on a world point, without going through a device.</summary>
     public void PointAt(float x, float y) => TestCursor.Place(new Vector3(x, y, 0f));
 
-    /// <summary>Drags <paramref name="body"/> to a point and releases it there, a frame at each end.</summary>
-    public void DragAndRelease(PhysicalObjectControl body, float x, float y)
+    /// <summary>Picks <paramref name="body"/> up and holds it over a point for one frame.</summary>
+    public void HoldAt(PhysicalObjectControl body, float x, float y)
     {
         if (!Bag.StartDragging(body)) throw new InvalidOperationException($"{body.name} would not be dragged.");
         PointAt(x, y);
         Game.Step();
+    }
+
+    /// <summary>Drags <paramref name="body"/> to a point and releases it there, a frame at each end.</summary>
+    public void DragAndRelease(PhysicalObjectControl body, float x, float y)
+    {
+        HoldAt(body, x, y);
         Bag.StopDragging();
     }
 

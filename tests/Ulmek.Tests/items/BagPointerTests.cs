@@ -78,9 +78,7 @@ public class BagPointerTests
         var scene = MainGame.Load(game);
         var zones = new[] { new GameObject("Zone A").AddComponent<RecordingDropZone>(), new GameObject("Zone B").AddComponent<RecordingDropZone>() };
         var rope = scene.AddSettled("Rope");
-        scene.Bag.StartDragging(rope);
-        scene.PointAt(4f, 0f);
-        game.Step();
+        scene.HoldAt(rope, 4f, 0f);
 
         rope.DropInZone();
         scene.Bag.CurrentlyDragged = null;
@@ -104,9 +102,7 @@ public class BagPointerTests
         var rope = scene.AddSettled("Rope");
         var start = rope.transform.position;
 
-        scene.Bag.StartDragging(rope);
-        scene.PointAt(-5f, 2f);
-        game.Step();
+        scene.HoldAt(rope, -5f, 2f);
 
         var ghost = rope.ShadowCopy!;
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), ghost.GetComponent<PolygonShapeRenderer>()!.color);

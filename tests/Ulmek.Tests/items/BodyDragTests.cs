@@ -105,9 +105,7 @@ public class BodyDragTests
         using var game = new TestGame();
         var scene = MainGame.Load(game);
         var rope = scene.AddSettled("Rope");
-        scene.Bag.StartDragging(rope);
-        scene.PointAt(3f, 2f);
-        game.Step();
+        scene.HoldAt(rope, 3f, 2f);
 
         Assert.True(rope.TakeOutOfBag());
         scene.Bag.CurrentlyDragged = null;
