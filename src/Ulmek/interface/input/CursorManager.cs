@@ -17,7 +17,7 @@ namespace Ulmek.Interface;
 /// - <see cref="CurrentState"/> reads the hit lists of the previous pointer pass, which runs late in the frame.
 /// - The bounds may cross (authored upside down); both clamps then settle on one edge instead of failing.
 /// </summary>
-public sealed class CursorManager : Component
+public sealed class CursorManager : SceneSingleton<CursorManager>
 {
     /// <summary>The execution order of the components that feed <see cref="PlayerInput"/>.</summary>
     public const int FeederOrder = -10;
@@ -29,10 +29,6 @@ public sealed class CursorManager : Component
         SortingInventory = 2,
         GrabbingItem = 3,
     }
-
-    static CursorManager? _instance;
-
-    public static CursorManager? Instance => _instance == null ? null : _instance;
 
     public CursorState CurrentState;
     /// <summary>Platforms (<see cref="Application.platform"/>) on which no cursor look is ever shown.</summary>
@@ -55,7 +51,7 @@ public sealed class CursorManager : Component
     protected internal override void Awake()
     {
         Input.cursorVisible = false;
-        _instance = this;
+        base.Awake();
         _hiddenOnThisPlatform = HideCursorOn.Contains(Application.platform);
         if (_hiddenOnThisPlatform) ShowVisualOf(null);
         transform.position = Vector3.Zero;
@@ -66,8 +62,8 @@ public sealed class CursorManager : Component
 
     protected internal override void OnDestroy()
     {
-        if (!ReferenceEquals(_instance, this)) return;
-        _instance = null;
+        if (!IsTheInstance) return;
+        base.OnDestroy();
         // A scene without a game cursor (or the next one, until its cursor wakes) needs the system's.
         Input.cursorVisible = true;
     }

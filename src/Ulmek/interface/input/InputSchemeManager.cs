@@ -6,11 +6,8 @@ namespace Ulmek.Interface;
 /// Answers which kind of device the player is using, by the name of the current control scheme. The names are
 /// scene values so that a scene can follow the action map's names; they must match the input layer's schemes.
 /// </summary>
-public sealed class InputSchemeManager : Component
+public sealed class InputSchemeManager : SceneSingleton<InputSchemeManager>
 {
-    static InputSchemeManager? _instance;
-
-    public static InputSchemeManager? Instance => _instance == null ? null : _instance;
 
     public string KeyboardMouseSchemeName = ControlSchemes.Desktop;
     public string GamepadSchemeName = ControlSchemes.Gamepad;
@@ -30,5 +27,5 @@ public sealed class InputSchemeManager : Component
     /// <summary>Either pad layout: the stick moves the cursor.</summary>
     public bool UseGamepad() => CurrentSchemeName == GamepadSchemeName || CurrentSchemeName == SwitchSchemeName;
 
-    protected internal override void Awake() => _instance = this;
+    protected internal override void Awake() => base.Awake();
 }

@@ -9,11 +9,8 @@ namespace Ulmek.Interface;
 /// <see cref="OffsetWhileGrabbing"/> away from the finger, so the item is not hidden under it.
 /// </summary>
 [ExecutionOrder(CursorManager.FeederOrder)]
-public sealed class Input_TouchManager : Component
+public sealed class Input_TouchManager : SceneSingleton<Input_TouchManager>
 {
-    static Input_TouchManager? _instance;
-
-    public static Input_TouchManager? Instance => _instance == null ? null : _instance;
 
     /// <summary>Screen pixels, y up.</summary>
     public Vector2 OffsetWhileGrabbing;
@@ -25,7 +22,7 @@ public sealed class Input_TouchManager : Component
 
     protected internal override void OnDisable() => Input.CursorPosition.message -= _onCursorPosition;
 
-    protected internal override void Start() => _instance = this;
+    protected internal override void Awake() => base.Awake();
 
     /// <summary>Pushed at once: a tap must land where the finger is, before this frame's pointer pass.</summary>
     public void OnCursorPosition(InputValue value)

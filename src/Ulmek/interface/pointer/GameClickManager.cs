@@ -17,14 +17,10 @@ namespace Ulmek.Interface;
 /// - The pass runs at any time scale: a drag, the hold after a use and the pause menu all stop game time.
 /// - Every other manager it talks to may be missing from the scene; each is tested before use.
 /// </summary>
-public sealed class GameClickManager : Component
+public sealed class GameClickManager : SceneSingleton<GameClickManager>
 {
     /// <summary>Items in the bag are seen only through the camera of this name.</summary>
     public const string BagCameraName = "BAG CAMERA";
-
-    static GameClickManager? _instance;
-
-    public static GameClickManager? Instance => _instance == null ? null : _instance;
 
     public float RaycastsDistance = 25f;
     /// <summary>World units.</summary>
@@ -57,7 +53,7 @@ public sealed class GameClickManager : Component
 
     protected internal override void Awake()
     {
-        _instance = this;
+        base.Awake();
         _bagLayer = Layers.NameToLayer("Bag");
     }
 
