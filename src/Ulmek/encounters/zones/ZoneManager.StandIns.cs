@@ -19,11 +19,12 @@ public sealed partial class ZoneManager
         return ZoneRoute.Length > 0 ? ZoneRoute[0] : null;
     }
 
-    /// <summary>With no target the map would open; until it exists the next zone of the route is entered.</summary>
+    /// <summary>With no target the map would open; until it exists the climb goes on to the next zone of the route.</summary>
     [StandIn("MountainMapManager.OnTravel, which hands the chosen node back through ChangeZone")]
     void OpenMapForTravel()
     {
         if (ZoneRoute.Length == 0) { ChangeZone(null, 0, null); return; }
+        IncreaseAltitude();
         _routeIndex = (_routeIndex + 1) % ZoneRoute.Length;
         ChangeZone(ZoneRoute[_routeIndex], 0, null);
     }
