@@ -26,7 +26,9 @@ public class EventManager : SceneSingleton<EventManager>
     {
         ClearCurrentEvent();
         if (eventInfo == null) return;
-        if (GetRunStartPlayerLevel() < eventInfo.MinPlayerLevel) return;
+        // The level the player started the run at; a scene without a level manager has no level gate.
+        var levels = PlayerLevelManager.Instance;
+        if (levels != null && levels.RunStartPlayerLevel < eventInfo.MinPlayerLevel) return;
         if (BadgeManager.Instance != null && BadgeManager.Instance.HasUniqueEffect(BadgeManager.UniqueBadgeEffect.WeatherProtection)) return;
 
         CurrentEvent = eventInfo;
@@ -94,8 +96,4 @@ public class EventManager : SceneSingleton<EventManager>
         SetupEvent(eventInfo);
         OnArrival();
     }
-
-    /// <summary>The player's level when the run began; weather gates compare with it.</summary>
-    [StandIn("PlayerLevelManager's run-start level")]
-    protected virtual int GetRunStartPlayerLevel() => 1;
 }

@@ -29,6 +29,10 @@ public sealed partial class ZoneManager
         ChangeZone(ZoneRoute[_routeIndex], 0, null);
     }
 
+    /// <summary>Carried off by air: the map marks the flight, then a journey leaves through the map.</summary>
+    [StandIn("MountainMapManager.StartAerialTransport before the travel")]
+    public void OnAerialTransport() => OnTravel(null, ZoneTransitionType.Vertical, true);
+
     [StandIn("MountainMapManager.IsCurrentZoneSummit")]
     bool IsCurrentZoneSummit() => false;
 

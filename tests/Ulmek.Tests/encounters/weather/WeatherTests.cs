@@ -5,13 +5,6 @@ using Ulmek.Tests.Harness;
 
 namespace Ulmek.Tests.Encounters;
 
-/// <summary>Weather whose run-start level a test chooses.</summary>
-public sealed class LevelledWeather : EventManager
-{
-    public int RunStartLevel = 1;
-    protected override int GetRunStartPlayerLevel() => RunStartLevel;
-}
-
 public class WeatherTests
 {
     const string Gale = """
@@ -83,8 +76,11 @@ public class WeatherTests
     public void AnEventIsSetUpOnlyForAPlayerWhoStartedTheRunAtItsLevel(int runStartLevel, bool setUp)
     {
         using var game = new TestGame();
-        var weather = new GameObject("Weather").AddComponent<LevelledWeather>();
-        weather.RunStartLevel = runStartLevel;
+        var weather = new GameObject("Weather").AddComponent<EventManager>();
+        var levels = new GameObject("Levels").AddComponent<PlayerLevelManager>();
+        levels.RunStartPlayerLevel = runStartLevel;
+        // Reached during the run, a higher level does not count.
+        levels.CurrentPlayerLevel = 9;
         weather.SetupEvent(new EventInfo { ID = "Hail", MinPlayerLevel = 3 });
         Assert.Equal(setUp, weather.CurrentEvent != null);
     }

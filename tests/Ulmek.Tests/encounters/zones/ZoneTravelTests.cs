@@ -216,4 +216,26 @@ public class ZoneTravelTests
         Assert.True(filter.activeSelf);
         Assert.Equal(1f, shape.color.a);
     }
+
+    [Fact]
+    public void TravelEffectsLeaveAsTheirTypeSaysAndAnUnlockOnlyTravelStays()
+    {
+        using var game = new TestGame();
+        using var rig = new TravelRig(game).Zone("A").Zone("B").Zone("C").Build(route: ["A", "C"]);
+        rig.RunUntilArrived();
+
+        new Ulmek.Effects.GameEffect { Type = Ulmek.Effects.GameEffect.GameEffectType.Travel, UnlockOnly = true, TargetZone = rig.Template("B") }.Apply(null, null);
+        Assert.False(rig.Zones.IsJourneyUnderWay);
+
+        new Ulmek.Effects.GameEffect { Type = Ulmek.Effects.GameEffect.GameEffectType.ChangeZone, TargetZone = rig.Template("B") }.Apply(null, null);
+        Assert.Equal("B", rig.Zones.CurrentZone!.name);
+        Assert.False(rig.Zones.CurrentTravelTriggerEvents);
+        rig.RunUntilArrived();
+
+        new Ulmek.Effects.GameEffect { Type = Ulmek.Effects.GameEffect.GameEffectType.Travel }.Apply(null, null);
+        Assert.True(rig.Zones.CurrentTravelTriggerEvents);
+        rig.RunUntilArrived();
+        Assert.Equal("C", rig.Zones.CurrentZone!.name);
+        Assert.Equal(100, rig.Zones.CurrentAltitude);
+    }
 }
