@@ -130,8 +130,7 @@ public partial class GameOverManager : SceneSingleton<GameOverManager>
         SceneManager.LoadScene(scene);
     }
 
-    [StandIn("the skill tree's scene to go back to (\"MainGame\")")]
-    static void ReturnToThisRunAfterwards() { }
+    static void ReturnToThisRunAfterwards() => SkillTreeManager.LoadedFromSceneName = "MainGame";
 
     [StandIn("the zone manager's current altitude")]
     static int CurrentAltitude() => 0;

@@ -16,7 +16,28 @@ public class MapIsland : Component
     [NonSerialized] public int PickedFloor;
     [NonSerialized] public int PickedColumn;
 
-    public MapNode[] Nodes => GetComponentsInChildren<MapNode>(false);
+    /// <summary>The nodes switched on in the template (the whole map may be hidden: that does not count).</summary>
+    public MapNode[] Nodes => ActiveUnder<MapNode>(gameObject);
+
+    /// <summary>Components under <paramref name="root"/> whose objects are switched on up to it, in hierarchy order.</summary>
+    public static T[] ActiveUnder<T>(GameObject root) where T : Component
+    {
+        var all = root.GetComponentsInChildren<T>(true);
+        var kept = new List<T>(all.Length);
+        foreach (var c in all)
+        {
+            var t = c.transform;
+            bool on = true;
+            while (t != null && on)
+            {
+                on = t.gameObject.activeSelf;
+                if (t == root.transform) break;
+                t = t.parent;
+            }
+            if (on) kept.Add(c);
+        }
+        return kept.ToArray();
+    }
 
     /// <summary>The biome's picture for the cluster's size, then (unless rebuilt from a save) a zone for every node.</summary>
     public void SetupWithBiome(BiomeInfo? biome, int clusterDifficulty)

@@ -45,6 +45,10 @@ public class MapNode : RaycastButton
     // Presentation.
     public SpriteRenderer? Icon;
     public Sprite? DefaultIcon;
+    /// <summary>The node's disc, tinted by its state.</summary>
+    public PolygonShapeRenderer? Shape;
+    /// <summary>A short word for the zone's first tag, under the disc.</summary>
+    public TextRenderer? TagText;
     public Template? LineTemplate;
     public AnimationInfo Anim_Finished = new();
     public AnimationInfo Anim_NonInteractive = new();
@@ -89,7 +93,7 @@ public class MapNode : RaycastButton
     {
         IsClosed = true;
         Anim_Finished.PlayAnimation();
-        if (Icon != null) Icon.color = FinishedColor;
+        Tint(FinishedColor);
     }
 
     // ---- filling (zone, event, fog) ----
@@ -231,6 +235,8 @@ public class MapNode : RaycastButton
             else sprite = MountainIcons.Instance?.GetIcon(description.Tags) ?? DefaultIcon;
             Icon.sprite = sprite;
         }
+        if (TagText != null) TagText.text = description == null ? "" : description.CustomMapInfo && description.ZoneName != null && !description.ZoneName.IsEmpty
+            ? description.ZoneName.GetLocalizedString() : description.Tags.Length > 0 ? TagName(description.Tags[0]) : "";
         if (EliteDisplay != null) EliteDisplay.SetActive(description != null && Array.IndexOf(description.Tags, ZoneTag.Elite) >= 0);
         if (WeatherEventDisplay != null) WeatherEventDisplay.SetActive(PickedEvent != null && (description == null || !description.ForbidEvents));
 
@@ -260,6 +266,13 @@ public class MapNode : RaycastButton
     void Tint(Color color)
     {
         if (Icon != null) Icon.color = color;
+        if (Shape != null) Shape.color = color;
+    }
+
+    static string TagName(ZoneTag tag)
+    {
+        var text = Localization.Get("ZoneTags", tag.ToString());
+        return string.IsNullOrEmpty(text) ? tag.ToString() : text;
     }
 
     static Color WithAlpha(Color c, float alpha) => new(c.r, c.g, c.b, alpha);

@@ -226,8 +226,7 @@ public partial class MountainMapManager
         return Utilities.ChooseFromWeightedList(candidates, weights);
     }
 
-    [StandIn("the player level manager's run-start level")]
-    static int RunStartPlayerLevel() => 0;
+    static int RunStartPlayerLevel() => PlayerLevelManager.GetPlayerLevel(true);
 
     /// <summary>Erases the mountain and grows a new one from the node the player stands on.</summary>
     public void RegenMountain()

@@ -226,7 +226,7 @@ public partial class MountainMapManager
     {
         MapNode? best = null;
         if (ClusterParent != null)
-            foreach (var node in ClusterParent.gameObject.GetComponentsInChildren<MapNode>(false))
+            foreach (var node in MapIsland.ActiveUnder<MapNode>(ClusterParent.gameObject))
                 if (node.IsClosed && (best == null || node.transform.position.Y > best.transform.position.Y)) best = node;
         return best ?? SeedNode ?? LatestNode!;
     }

@@ -306,11 +306,56 @@ public partial class RunProgressSaveManager
         bag.CurrentInventory.Add(item);
     }
 
-    [StandIn("the badge manager's restore of held badges")]
-    void LoadBadges() { }
+    /// <summary>Held again, without their on-added effects.</summary>
+    void LoadBadges()
+    {
+        var badges = BadgeManager.Instance;
+        int count = SaveManager.LoadInt("BADGE_COUNT", 0);
+        if (count < 0 || count > MaxListEntries) { Bad("BADGE_COUNT", count, "is not a badge count; no badge is held"); count = 0; }
+        if (badges == null) return;
+        for (int i = 0; i < count; i++)
+        {
+            var badge = Entry(badges.AllBadges, Key("BADGE_{0}_INDEX", i));
+            if (badge != null) badges.AddBadge(badge, false);
+        }
+    }
 
-    [StandIn("the quest manager's restore of active quests and their tasks")]
-    void LoadQuests() { }
+    /// <summary>
+    /// Each quest started again, its tasks set from the save: a completed task completes, a counting one gets
+    /// its count back. A quest left out (bad index) leaves its task keys unread, never applied to another quest.
+    /// </summary>
+    void LoadQuests()
+    {
+        var quests = QuestManager.Instance;
+        int count = SaveManager.LoadInt("QUEST_COUNT", 0);
+        if (count < 0 || count > MaxListEntries) { Bad("QUEST_COUNT", count, "is not a quest count; no quest is active"); count = 0; }
+        if (quests == null) return;
+        for (int i = 0; i < count; i++)
+        {
+            var quest = Entry(quests.AllQuests, Key("QUEST_{0}_INDEX", i));
+            if (quest == null) continue;
+            int before = quests.ActiveQuests.Count;
+            quests.StartQuest(quest);
+            if (quests.ActiveQuests.Count == before) continue;
+            var active = quests.ActiveQuests[^1];
+            RestoreTasks(active.Info.Tasks, i, "QUEST_{0}_TASK_{1}_IS_COMPLETE", "QUEST_{0}_TASK_{1}_CURRENT_COUNT");
+            RestoreTasks(active.Info.ForbiddenTasks, i, "QUEST_{0}_FORBIDDEN_{1}_IS_COMPLETE", "QUEST_{0}_FORBIDDEN_{1}_CURRENT_COUNT");
+            active.UIElement?.UpdateTexts();
+        }
+    }
+
+    static void RestoreTasks(Task[]? tasks, int quest, string completeKey, string countKey)
+    {
+        for (int j = 0; j < (tasks?.Length ?? 0); j++)
+        {
+            var task = tasks![j];
+            if (task == null) continue;
+            task.Complete = SaveManager.LoadInt(Key(completeKey, quest, j), 0) == 1;
+            int saved = SaveManager.LoadInt(Key(countKey, quest, j), 0);
+            if (saved < 0) { Bad(Key(countKey, quest, j), saved, "is below 0; the task starts from nothing"); saved = 0; }
+            if (task.NeedCount && saved > 0) task.WorkOnTask(saved);
+        }
+    }
 
     [StandIn("the zone manager's altitude")]
     static void RestoreAltitude(int altitude) { }

@@ -132,11 +132,39 @@ public partial class RunProgressSaveManager
         SaveManager.SaveInt("PLAYER_HUNGER_MAX", hunger?.MaxHunger ?? 0);
     }
 
-    [StandIn("the badge manager's pool (its index of each held badge)")]
-    void SaveBadges() => SaveManager.SaveInt("BADGE_COUNT", 0);
+    void SaveBadges()
+    {
+        var badges = BadgeManager.Instance;
+        var held = badges?.CurrentBadges ?? new List<BadgeInfo>();
+        SaveManager.SaveInt("BADGE_COUNT", held.Count);
+        for (int i = 0; i < held.Count; i++)
+            SaveManager.SaveInt(Key("BADGE_{0}_INDEX", i), Array.IndexOf(badges!.AllBadges, held[i]));
+    }
 
-    [StandIn("the quest manager's active quests and their tasks")]
-    void SaveQuests() => SaveManager.SaveInt("QUEST_COUNT", 0);
+    /// <summary>Each active quest by its pool index, with its own copy's task states and counts.</summary>
+    void SaveQuests()
+    {
+        var quests = QuestManager.Instance;
+        var active = quests?.ActiveQuests ?? new List<ActiveQuest>();
+        SaveManager.SaveInt("QUEST_COUNT", active.Count);
+        for (int i = 0; i < active.Count; i++)
+        {
+            var info = active[i].Info;
+            SaveManager.SaveInt(Key("QUEST_{0}_INDEX", i), quests!.GetQuestIndex(info));
+            var tasks = info.Tasks ?? [];
+            for (int j = 0; j < tasks.Length; j++)
+            {
+                SaveManager.SaveInt(Key("QUEST_{0}_TASK_{1}_IS_COMPLETE", i, j), tasks[j] != null && tasks[j].Complete ? 1 : 0);
+                SaveManager.SaveInt(Key("QUEST_{0}_TASK_{1}_CURRENT_COUNT", i, j), tasks[j]?.CurrentCount ?? 0);
+            }
+            var forbidden = info.ForbiddenTasks ?? [];
+            for (int j = 0; j < forbidden.Length; j++)
+            {
+                SaveManager.SaveInt(Key("QUEST_{0}_FORBIDDEN_{1}_IS_COMPLETE", i, j), forbidden[j] != null && forbidden[j].Complete ? 1 : 0);
+                SaveManager.SaveInt(Key("QUEST_{0}_FORBIDDEN_{1}_CURRENT_COUNT", i, j), forbidden[j]?.CurrentCount ?? 0);
+            }
+        }
+    }
 
     [StandIn("the zone manager's current altitude")]
     static int CurrentAltitude() => 0;
