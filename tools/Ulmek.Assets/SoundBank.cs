@@ -1,0 +1,2 @@
+namespace Ulmek.Assets;
+public static class SoundBank { public static int WriteAll(string content) => 0; }
