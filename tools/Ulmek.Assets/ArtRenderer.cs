@@ -84,15 +84,19 @@ public static class ArtRenderer
     /// <summary>Reads a PNG into an unpremultiplied RGBA bitmap, for comparing a committed file with its source.</summary>
     public static SKBitmap Decode(string pngFile)
     {
-        using var decoded = SKBitmap.Decode(pngFile) ?? throw new InvalidDataException("not a readable PNG");
-        var bitmap = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        if (!decoded.CopyTo(bitmap, SKColorType.Rgba8888)) decoded.ScalePixels(bitmap, SKSamplingOptions.Default);
+        using var codec = SKCodec.Create(pngFile) ?? throw new InvalidDataException("not a readable PNG");
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result != SKCodecResult.Success) { bitmap.Dispose(); throw new InvalidDataException($"the PNG could not be decoded: {result}"); }
         return bitmap;
     }
 
     /// <summary>
     /// How far two pictures drift apart: the share of pixels whose channels differ by more than
-    /// <paramref name="channelTolerance"/> (0-255), or 1 when their sizes differ.
+    /// <paramref name="channelTolerance"/> (0-255), or 1 when their sizes differ. Colours are compared
+    /// premultiplied by their alpha: the faint edge pixels whose colour a file keeps only roughly weigh as
+    /// little as they show.
     /// </summary>
     public static double Drift(SKBitmap a, SKBitmap b, int channelTolerance = 8)
     {
@@ -103,10 +107,11 @@ public static class ArtRenderer
         for (int i = 0; i < pixels; i++)
         {
             int k = i * 4;
-            // Fully transparent pixels match whatever colour they carry.
-            if (pa[k + 3] == 0 && pb[k + 3] == 0) continue;
-            for (int c = 0; c < 4; c++)
-                if (Math.Abs(pa[k + c] - pb[k + c]) > channelTolerance) { off++; break; }
+            int alphaA = pa[k + 3], alphaB = pb[k + 3];
+            bool differs = Math.Abs(alphaA - alphaB) > channelTolerance;
+            for (int c = 0; c < 3 && !differs; c++)
+                differs = Math.Abs(pa[k + c] * alphaA - pb[k + c] * alphaB) > channelTolerance * 255;
+            if (differs) off++;
         }
         return (double)off / pixels;
     }
