@@ -19,7 +19,10 @@ public sealed class TooltipLayout : Component
     public bool CenterCross = true;
 
     /// <summary>How labels are measured; the host sets its fonts, headless runs use an even estimate.</summary>
-    public static ITextMetrics Metrics { get; set; } = new EstimatedMetrics();
+    /// <summary>The estimate used when no fonts are loaded.</summary>
+    public static readonly ITextMetrics Estimated = new EstimatedMetrics();
+
+    public static ITextMetrics Metrics { get; set; } = Estimated;
 
     static readonly List<RichTextRun> _runs = new();
     static readonly TextLayout _layout = new();
