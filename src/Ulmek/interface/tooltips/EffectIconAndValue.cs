@@ -44,7 +44,10 @@ public class EffectIconAndValue : Component
     public void Setup(GameEffect gameEffect, bool showPlus)
     {
         Effect = gameEffect;
-        SetIcon(GameEffectIcons.GetInstance()?.GetIcon(gameEffect.Type));
+        // A badge shows its own picture rather than the badge effect's.
+        SetIcon(gameEffect.Type == GameEffect.GameEffectType.AddBadge && gameEffect.Badge != null
+            ? gameEffect.Badge.Icon
+            : GameEffectIcons.GetInstance()?.GetIcon(gameEffect.Type));
         string plus = showPlus ? "+" : "";
         if (!HideTextIfValueIsOne || gameEffect.Count >= 2) SetValue(gameEffect.Count.ToString(CultureInfo.InvariantCulture) + plus);
         else SetValue(showPlus ? "+" : null);

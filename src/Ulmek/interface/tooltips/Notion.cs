@@ -119,6 +119,7 @@ public sealed class NotionManager : SceneSingleton<NotionManager>
         if (badge == null) return [];
         var list = new List<Notion>();
         list.AddRange(GetNotionsWithEffects(badge.Bonuses));
+        list.AddRange(GetNotionsWithEffects(badge.OnAdded));
         list.AddRange(GetNotionsWithEffects(EffectsOf(badge.PassiveEffects)));
         return Distinct(list);
     }
