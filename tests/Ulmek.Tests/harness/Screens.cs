@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ulmek.Interface;
+using Ulmek.Run;
 using Ulmek.Platform;
 using Ulmek.Tests.Interface;
 
@@ -30,11 +31,11 @@ public sealed class Screens : IDisposable
         ContentDatabase.Current = GameContent.Database;
         SceneManager.Source = GameContent.Database;
         _localization = LocalizationScope.Shipped();
-        RunHandOver.CURRENT_GAME_MODE = RunHandOver.GameMode.Normal;
-        RunHandOver.CURRENT_RUN_DATA = RunHandOver.RunDataType.NEW_GAME;
-        RunHandOver.GameOverDescription = "";
-        RunHandOver.CurrentGameWinReason = Ulmek.Run.GameOverManager.GameWinReason.ReachedTheSummit;
-        RunHandOver.LoadedFromSceneName = "MainMenu";
+        GameModeManager.CURRENT_GAME_MODE = GameModeManager.GameMode.Normal;
+        RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME;
+        GameOverManager.GameOverDescription = "";
+        GameOverManager.CurrentGameWinReason = GameOverManager.GameWinReason.ReachedTheSummit;
+        MainMenuManager.SkillTreeReturnScene = "MainMenu";
     }
 
     public string Scene => SceneManager.ActiveSceneName;

@@ -23,7 +23,7 @@ public class GameOver_ReasonText : Component
 
     protected internal override void Start()
     {
-        if (ReasonText != null) ReasonText.text = RunHandOver.GameOverDescription ?? "";
+        if (ReasonText != null) ReasonText.text = GameOverManager.GameOverDescription ?? "";
     }
 }
 
@@ -47,7 +47,7 @@ public class WinScreenManager : Component
 
     protected internal override void Start()
     {
-        bool grandPa = RunHandOver.CurrentGameWinReason == GameOverManager.GameWinReason.BroughtGrandPa;
+        bool grandPa = GameOverManager.CurrentGameWinReason == GameOverManager.GameWinReason.BroughtGrandPa;
         if (GrandPaEndingGroup != null) GrandPaEndingGroup.SetActive(grandPa);
         if (SummitEndingGroup != null) SummitEndingGroup.SetActive(!grandPa);
     }

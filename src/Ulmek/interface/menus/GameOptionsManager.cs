@@ -57,7 +57,7 @@ public class GameOptionsManager : SceneSingleton<GameOptionsManager>
             _pause = Time.Hold(this);
             if (OptionsButton != null) OptionsButton.SetActive(false);
             UserWasTravelling = map != null && map.CurrentState == MountainMapManager.MountainMapState.OpenForTravel;
-            if (map != null && map.IsOpen()) CloseMap(map);
+            if (map != null && map.IsOpen()) map.CloseMap();
             return;
         }
         _pause?.Release();
@@ -67,7 +67,7 @@ public class GameOptionsManager : SceneSingleton<GameOptionsManager>
         if (UserWasTravelling)
         {
             UserWasTravelling = false;
-            if (giveMapBack && map != null) OpenMapForTravel(map);
+            if (giveMapBack && map != null) map.OnTravel();
         }
     }
 
@@ -119,10 +119,4 @@ public class GameOptionsManager : SceneSingleton<GameOptionsManager>
     public void QuitGame() => Application.Quit();
 
     public void SendFeedback() => MenuLinks.OpenFeedbackForm();
-
-    [StandIn("MountainMapManager.CloseMap, from the mountain map view")]
-    static void CloseMap(MountainMapManager map) => map.CurrentState = MountainMapManager.MountainMapState.Closed;
-
-    [StandIn("MountainMapManager.OnTravel, from the mountain map view")]
-    static void OpenMapForTravel(MountainMapManager map) => map.CurrentState = MountainMapManager.MountainMapState.OpenForTravel;
 }

@@ -19,6 +19,10 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
     public const string SkillTreeSceneName = "SkillTreeScreen";
     public const string CreditsSceneName = "Credits";
 
+    /// <summary>Where the skill tree returns to.</summary>
+    [StandIn("SkillTreeManager.LoadedFromSceneName, from the skill tree")]
+    public static string SkillTreeReturnScene = SceneName;
+
     public GameObject? OptionsObject;
     public GameObject? PopupAlert_EraseSave;
     public GameObject? DeactivateDuringOptions;
@@ -68,7 +72,7 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
     /// <summary>The resume control and the skill point count follow what is stored now.</summary>
     public void RefreshSavedRunControls()
     {
-        if (ResumeButton != null) ResumeButton.SetActive(RunHandOver.HasRunData);
+        if (ResumeButton != null) ResumeButton.SetActive(RunProgressSaveManager.HasRunData);
         int points = SaveManager.LoadInt("SKILL_POINTS", 0);
         if (SkillPointsDisplay == null) return;
         SkillPointsDisplay.SetActive(points > 0);
@@ -80,20 +84,20 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
     /// <summary>Every press in the menu (the pointer pass calls it).</summary>
     public virtual void OnUserImpatience() => OnSkip?.PlayAnimation();
 
-    public void StartNormalMode() => StartNewRun(RunHandOver.GameMode.Normal);
-    public void StartWeeklyMode() => StartNewRun(RunHandOver.GameMode.Weekly);
-    public void StartHardMode() => StartNewRun(RunHandOver.GameMode.Hard);
+    public void StartNormalMode() => StartNewRun(GameModeManager.GameMode.Normal);
+    public void StartWeeklyMode() => StartNewRun(GameModeManager.GameMode.Weekly);
+    public void StartHardMode() => StartNewRun(GameModeManager.GameMode.Hard);
 
-    void StartNewRun(RunHandOver.GameMode mode)
+    void StartNewRun(GameModeManager.GameMode mode)
     {
-        RunHandOver.CURRENT_GAME_MODE = mode;
+        GameModeManager.CURRENT_GAME_MODE = mode;
         StartGame(false);
     }
 
     /// <summary>Resumes the saved run, whose mode comes back from its save; refused when no run is saved.</summary>
     public void ResumeSavedGame()
     {
-        if (!RunHandOver.HasRunData)
+        if (!RunProgressSaveManager.HasRunData)
         {
             Log.Warning("No saved run to resume.");
             RefreshSavedRunControls();
@@ -105,7 +109,7 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
     public void StartGame(bool fromSaveFile)
     {
         if (!string.IsNullOrEmpty(SFX_OnStartGame)) Audio.PlayOneShot(SFX_OnStartGame);
-        RunHandOver.CURRENT_RUN_DATA = fromSaveFile ? RunHandOver.RunDataType.SAVED_GAME : RunHandOver.RunDataType.NEW_GAME;
+        RunProgressSaveManager.CURRENT_RUN_DATA = fromSaveFile ? RunProgressSaveManager.RunDataType.SAVED_GAME : RunProgressSaveManager.RunDataType.NEW_GAME;
         SceneManager.LoadScene(GameSceneName);
     }
 
@@ -126,7 +130,7 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
 
     public void OpenSkillTree()
     {
-        RunHandOver.LoadedFromSceneName = SceneName;
+        MainMenuManager.SkillTreeReturnScene = SceneName;
         SceneManager.LoadScene(SkillTreeSceneName);
     }
 

@@ -8,7 +8,7 @@ namespace Ulmek.Interface;
 /// </summary>
 public class LocalizedLabel : Component
 {
-    public LocalizedString Entry = new();
+    public LocalizedString Text = new();
 
     Action? _refresh;
 
@@ -22,8 +22,10 @@ public class LocalizedLabel : Component
 
     public void Refresh()
     {
-        string text = Entry?.GetLocalizedString() ?? "";
-        var label = GetComponent<Text>();
+        // An unset entry leaves what the label says alone.
+        if (LocalizedString.IsNullOrEmpty(Text)) return;
+        string text = Text.GetLocalizedString();
+        var label = GetComponent<Ulmek.Platform.Text>();
         if (label != null) label.text = text;
         var world = GetComponent<TextRenderer>();
         if (world != null) world.text = text;

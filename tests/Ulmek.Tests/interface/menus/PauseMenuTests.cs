@@ -83,7 +83,7 @@ public class PauseMenuTests
         screens.Click("PauseCanvas/LeaveAlert/Confirm");
         Assert.Equal("MainMenu", screens.Scene);
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(RunHandOver.HasRunData);
+        Assert.True(RunProgressSaveManager.HasRunData);
         Assert.True(screens.IsShown("Canvas/Menu/Resume"));
     }
 
@@ -112,6 +112,7 @@ public class PauseMenuTests
     {
         using var game = new TestGame();
         using var screens = InGame(game);
+        SaveManager.SaveKey(GameKey.RUN_PROGRESS_SAVED, true);
         var map = MountainMapManager.Instance ?? new GameObject("map").AddComponent<MountainMapManager>();
         map.CurrentState = MountainMapManager.MountainMapState.OpenForTravel;
         screens.Click("PauseCanvas/OptionsButton");
@@ -125,6 +126,11 @@ public class PauseMenuTests
         screens.PressKey(Key.Escape);
         Assert.False(options.MenuOpen);
         Assert.False(screens.IsShown("PauseCanvas/OptionsButton"));
+        // Time runs, so the loss's wait passes: back to the main menu, with no lose screen and no run to resume.
+        game.StepSeconds(1.6f);
+        Assert.Equal("MainMenu", screens.Scene);
+        Assert.False(RunProgressSaveManager.HasRunData);
+        Assert.False(screens.IsShown("Canvas/Menu/Resume"));
     }
 
     [Fact]

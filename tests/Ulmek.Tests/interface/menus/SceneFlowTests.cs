@@ -33,16 +33,16 @@ public class SceneFlowTests
     }
 
     [Theory]
-    [InlineData("Canvas/ModePopup/Normal", null, RunHandOver.GameMode.Normal)]
-    [InlineData("Canvas/ModePopup/Weekly", GameKey.WEEKLY_MODE, RunHandOver.GameMode.Weekly)]
-    [InlineData("Canvas/ModePopup/Hard", GameKey.HARD_MODE, RunHandOver.GameMode.Hard)]
-    public void ANewClimbFromTheModePopupStartsTheGameSceneWithItsMode(string button, GameKey? unlock, RunHandOver.GameMode mode)
+    [InlineData("Canvas/ModePopup/Normal", null, GameModeManager.GameMode.Normal)]
+    [InlineData("Canvas/ModePopup/Weekly", GameKey.WEEKLY_MODE, GameModeManager.GameMode.Weekly)]
+    [InlineData("Canvas/ModePopup/Hard", GameKey.HARD_MODE, GameModeManager.GameMode.Hard)]
+    public void ANewClimbFromTheModePopupStartsTheGameSceneWithItsMode(string button, GameKey? unlock, GameModeManager.GameMode mode)
     {
         using var game = new TestGame();
         using var screens = new Screens(game);
         if (unlock is GameKey key) SaveManager.SaveKey(key, true);
-        RunHandOver.CURRENT_GAME_MODE = RunHandOver.GameMode.Weekly == mode ? RunHandOver.GameMode.Hard : RunHandOver.GameMode.Weekly;
-        RunHandOver.CURRENT_RUN_DATA = RunHandOver.RunDataType.SAVED_GAME;
+        GameModeManager.CURRENT_GAME_MODE = GameModeManager.GameMode.Weekly == mode ? GameModeManager.GameMode.Hard : GameModeManager.GameMode.Weekly;
+        RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.SAVED_GAME;
         screens.Load("MainMenu");
 
         screens.Click("Canvas/Menu/NewRun");
@@ -50,8 +50,8 @@ public class SceneFlowTests
         Assert.False(screens.IsShown("Canvas/Menu"));
         screens.Click(button);
         Assert.Equal("MainGame", screens.Scene);
-        Assert.Equal(mode, RunHandOver.CURRENT_GAME_MODE);
-        Assert.Equal(RunHandOver.RunDataType.NEW_GAME, RunHandOver.CURRENT_RUN_DATA);
+        Assert.Equal(mode, GameModeManager.CURRENT_GAME_MODE);
+        Assert.Equal(RunProgressSaveManager.RunDataType.NEW_GAME, RunProgressSaveManager.CURRENT_RUN_DATA);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void ResumeIsOfferedOnlyWhenARunIsSavedAndKeepsTheModeTheSaveBrings()
+    public void ResumeIsOfferedOnlyWhenARunIsSavedAndBringsBackTheSavedRunInItsOwnMode()
     {
         using var game = new TestGame();
         using var screens = new Screens(game);
@@ -84,15 +84,23 @@ public class SceneFlowTests
         }
         Assert.Equal("MainMenu", screens.Scene);
 
-        SaveManager.SaveKey(GameKey.RUN_PROGRESS_SAVED, true);
-        RunHandOver.CURRENT_GAME_MODE = RunHandOver.GameMode.Weekly;
-        screens.Load("MainMenu");
+        // A normal climb, saved as at an arrival, then left from the pause menu.
+        screens.Click("Canvas/Menu/NewRun");
+        screens.Click("Canvas/ModePopup/Normal");
+        Assert.Equal("MainGame", screens.Scene);
+        Assert.True(RunProgressSaveManager.Instance!.SaveAll());
+        screens.Click("PauseCanvas/OptionsButton");
+        screens.Click("PauseCanvas/Menu/Panel/Leave");
+        screens.Click("PauseCanvas/LeaveAlert/Confirm");
+        Assert.Equal("MainMenu", screens.Scene);
         Assert.True(screens.IsShown("Canvas/Menu/Resume"));
+
+        // Whatever mode was chosen since, the resumed run is the saved one, in its own mode.
+        GameModeManager.CURRENT_GAME_MODE = GameModeManager.GameMode.Weekly;
         screens.Click("Canvas/Menu/Resume");
         Assert.Equal("MainGame", screens.Scene);
-        Assert.Equal(RunHandOver.RunDataType.SAVED_GAME, RunHandOver.CURRENT_RUN_DATA);
-        // Resuming sets nothing but the resume flag: the run's own save brings its mode back.
-        Assert.Equal(RunHandOver.GameMode.Weekly, RunHandOver.CURRENT_GAME_MODE);
+        Assert.Equal(RunProgressSaveManager.RunDataType.SAVED_GAME, RunProgressSaveManager.CURRENT_RUN_DATA);
+        Assert.Equal(GameModeManager.GameMode.Normal, GameModeManager.CURRENT_GAME_MODE);
     }
 
     [Fact]
@@ -128,7 +136,7 @@ public class SceneFlowTests
         screens.Click("Canvas/Menu/Erase");
         screens.Click("Canvas/EraseAlert/Confirm");
         Assert.False(SaveManager.HasKey(nameof(GameKey.HARD_MODE)));
-        Assert.False(RunHandOver.HasRunData);
+        Assert.False(RunProgressSaveManager.HasRunData);
         Assert.Equal(0, SaveManager.LoadInt("SKILL_POINTS", -1));
         foreach (var key in new[] { "PLAYER_LEVEL", "LAST_ALTITUDE", "LANGUAGE", "MUSIC" }) Assert.Equal(1, SaveManager.LoadInt(key, 0));
         Assert.False(screens.IsShown("Canvas/Menu/Resume"));
@@ -178,7 +186,7 @@ public class SceneFlowTests
     {
         using var game = new TestGame();
         using var screens = new Screens(game);
-        RunHandOver.GameOverDescription = "Frozen stiff";
+        GameOverManager.GameOverDescription = "Frozen stiff";
         SaveManager.SaveInt("LAST_ALTITUDE", 1250);
         screens.Load("LoseScreen");
         Assert.Equal("Frozen stiff", screens.TextOf("Canvas/Reason"));
@@ -194,7 +202,7 @@ public class SceneFlowTests
     {
         using var game = new TestGame();
         using var screens = new Screens(game);
-        RunHandOver.CurrentGameWinReason = reason;
+        GameOverManager.CurrentGameWinReason = reason;
         screens.Load("WinScreen");
         Assert.True(screens.IsShown(shown));
         Assert.False(screens.IsShown(hidden));
