@@ -41,7 +41,8 @@ public class LocalizationTests
 
         Assert.True(Localization.SelectLocale(1));
         Assert.Equal("Bonjour", Localization.Get("Words", "Hello"));
-        Assert.Equal("", Localization.Get("More", "X"));
+        // A table without the selected locale reads in the default one.
+        Assert.Equal("x", Localization.Get("More", "X"));
 
         Assert.False(Localization.SelectLocale(3));
         Assert.False(Localization.SelectLocale(-1));
@@ -168,7 +169,7 @@ public class LocaleFileTests
             Assert.Equal("Au revoir", Localization.Get("A", "Bye"));
             Localization.SelectLocale(0);
             Assert.Equal("Aloha", Localization.Get("A", "Hi"));
-            Assert.Equal("", Localization.Get("A", "Bye"));
+            Assert.Equal("Goodbye", Localization.Get("A", "Bye"));
             Assert.False(Localization.HasTable("A.fr"));
         }
         finally { Directory.Delete(folder, true); }
