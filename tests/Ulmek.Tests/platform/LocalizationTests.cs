@@ -176,12 +176,24 @@ public class LocaleFileTests
     }
 
     [Fact]
-    public void EveryMenuEntryHasItsFrenchAndEveryLabelOfTheMenuScenesNamesAnEntry()
+    public void EveryEntryOfEveryTableHasItsFrenchAndEveryLabelOfTheScenesNamesAMenuEntry()
     {
         using var scope = Ulmek.Tests.Interface.LocalizationScope.Shipped();
+        foreach (var file in Directory.GetFiles(Localization.DefaultFolder, "*.csv").Where(f => !Path.GetFileName(f).Contains(".fr.")))
+        {
+            string table = Path.GetFileNameWithoutExtension(file);
+            var french = Path.Combine(Localization.DefaultFolder, table + ".fr.csv");
+            Assert.True(File.Exists(french) || File.ReadLines(file).First().Contains(",fr"), $"{table} has no French");
+            var keys = Csv.Parse(File.ReadAllText(file), new List<string>()).Skip(1).Select(r => r.Fields[0]);
+            foreach (var key in keys)
+            {
+                Localization.SelectLocale(Localization.AvailableLocales.ToList().IndexOf("fr"));
+                string fr = Localization.Get(table, key);
+                Localization.SelectLocale(0);
+                Assert.True(fr.Length > 0 && (fr != Localization.Get(table, key) || File.ReadAllText(french).Contains(key + ",")), $"{table}/{key} has no French");
+            }
+        }
         var en = File.ReadAllLines(Path.Combine(Localization.DefaultFolder, "Menus.csv")).Skip(1).Select(l => l.Split(',')[0]).ToList();
-        var fr = File.ReadAllLines(Path.Combine(Localization.DefaultFolder, "Menus.fr.csv")).Skip(1).Select(l => l.Split(',')[0]).ToList();
-        Assert.Equal(en.OrderBy(k => k), fr.OrderBy(k => k));
         foreach (var scene in new[] { "Title", "MainMenu", "LoseScreen", "WinScreen", "GoodEnding", "MainGame" })
         {
             var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", scene + ".json"));

@@ -195,6 +195,21 @@ public class SceneFlowTests
         Assert.Equal("MainMenu", screens.Scene);
     }
 
+    [Fact]
+    public void ALossInTheGameEndsOnTheLoseScreenWithItsReasonInTheChosenLanguage()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        SaveManager.SaveInt("LANGUAGE", 1);
+        screens.Load("MainGame");
+        Assert.Equal("fr", Localization.SelectedLocale);
+        GameOverManager.Instance!.GameOverForReason(GameOverManager.GameOverReason.Hunger);
+        game.RunUntil(() => screens.Scene == "LoseScreen", 300, "the lose screen loads");
+        game.Step(2);
+        Assert.Equal("Vous êtes mort de faim sur la montagne.", screens.TextOf("Canvas/Reason"));
+        Assert.Equal("La montagne a gagné", screens.TextOf("Canvas/Heading"));
+    }
+
     [Theory]
     [InlineData(GameOverManager.GameWinReason.ReachedTheSummit, "Canvas/Endings/Summit", "Canvas/Endings/GrandPa")]
     [InlineData(GameOverManager.GameWinReason.BroughtGrandPa, "Canvas/Endings/GrandPa", "Canvas/Endings/Summit")]
