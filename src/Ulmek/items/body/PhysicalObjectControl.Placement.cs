@@ -89,6 +89,8 @@ public partial class PhysicalObjectControl
     public bool TryReveal()
     {
         if (CurrentState != PhysicalObjectState.Undiscovered) return false;
+        // A second click while the reveal plays reveals nothing more: one jump, one spawn point.
+        if (RevealSequenceHandle is { IsRunning: true }) return false;
         float delay = RefStateManager != null ? RefStateManager.OnReveal() : DefaultRevealTime;
         RevealSequenceHandle = StartSequence(RevealSequence(delay));
         return true;
@@ -100,6 +102,7 @@ public partial class PhysicalObjectControl
     IEnumerator AutoRevealSequence()
     {
         yield return new WaitForSeconds(AutoRevealDelay);
+        if (RevealSequenceHandle is { IsRunning: true }) yield break;
         SetAsVisible(0f);
     }
 
