@@ -125,6 +125,8 @@ public partial class PhysicalObjectControl
         // The jump runs on game time: when time stood still meanwhile it lands now, or it would keep moving
         // a body that physics already carries (and the glitch guard would fight it every frame).
         Tween.CompleteAll(transform);
+        // The pile may have moved into the landing point during the jump: never start inside another body.
+        if (bag != null) transform.position = bag.FindFreeSpot(this, transform.position);
         PreviousPosition = transform.position;
         CurrentState = PhysicalObjectState.Physicalized;
         SetOutOfBounds(true);
@@ -207,7 +209,7 @@ public partial class PhysicalObjectControl
             {
                 Log.Trace($"Glitch jump detected {distance} units, resetting position");
                 var bag = BagManager.Instance;
-                if (bag != null) transform.position = bag.GetNewItemBagPosition(true);
+                if (bag != null) transform.position = bag.GetNewItemBagPosition(true, this);
                 position = transform.position;
             }
         }

@@ -73,6 +73,9 @@ internal sealed class PhysicsWorld : IFrameSystem
 
     public void AddBody(Rigidbody2D rb) => _bodies.Add(rb);
 
+    /// <summary>Every rigidbody in the world.</summary>
+    public IReadOnlyList<Rigidbody2D> Bodies => _bodies;
+
     public void RemoveBody(Rigidbody2D rb)
     {
         _bodies.Remove(rb);

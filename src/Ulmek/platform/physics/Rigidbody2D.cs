@@ -147,6 +147,18 @@ public sealed class Rigidbody2D : Component, ITransformListener
     /// <summary>Whether the physics has put the body to rest (it wakes when touched or when its forces change).</summary>
     public bool IsSleeping() => _body != null && _bodyType != RigidbodyType2D.Static && !_body.Awake;
 
+    /// <summary>Whether any solid collider touches the body now (sensors do not count).</summary>
+    public bool IsTouchingAnything()
+    {
+        if (_body == null) return false;
+        for (var edge = _body.ContactList; edge != null; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (c != null && c.IsTouching && !c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return true;
+        }
+        return false;
+    }
+
     /// <summary>Wakes the body so the next step moves it.</summary>
     public void WakeUp()
     {

@@ -158,3 +158,38 @@ public class BagInPlayTests
         Assert.Equal("Big", rope.RefLinkedItem!.CurrentMutation);
     }
 }
+
+public class BagSpawnTests
+{
+    [Fact]
+    public void TheStartingItemsNeverStartInsideEachOtherAndTheirPileFallsAsleep()
+    {
+        using var game = new TestGame();
+        var scene = MainGame.Load(game, withStartingItems: true);
+        var seen = new HashSet<PhysicalObjectControl>();
+        var inside = new List<string>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var item in scene.Bag.CurrentInventory)
+            {
+                var body = item.PhysicalObject;
+                if (body == null || !seen.Add(body)) continue;
+                var at = body.transform.position;
+                float depth = BodyOverlap.DeepestAt(body.PolyCollider2D!, new Vector2(at.X, at.Y), 1 << body.gameObject.layer);
+                if (depth > BagManager.SpawnOverlapAllowed) inside.Add($"{body.name} {depth:0.000}");
+            }
+            game.Step();
+        }
+        Assert.Empty(inside);
+        Assert.Equal(18, seen.Count);
+
+        scene.RunUntilSettled(18);
+        game.StepSeconds(3f);
+        var awake = scene.Bag.CurrentInventory.Select(i => i.PhysicalObject!).Where(b => !b.RigidBody!.IsSleeping()).Select(b => b.name).ToList();
+        Assert.True(awake.Count == 0, "still awake: " + string.Join(", ", awake));
+        var crossed = scene.Bag.CurrentInventory.Select(i => i.PhysicalObject!)
+            .Select(b => (b.name, depth: BodyOverlap.DeepestAt(b.PolyCollider2D!, new Vector2(b.transform.position.X, b.transform.position.Y), 1 << b.gameObject.layer)))
+            .Where(x => x.depth > 0.05f).ToList();
+        Assert.True(crossed.Count == 0, string.Join(", ", crossed.Select(c => $"{c.name} {c.depth:0.000}")));
+    }
+}
