@@ -105,8 +105,9 @@ public sealed partial class BagManager
         for (int i = burning.Count - 1; i >= 0; i--) burning[i].ApplyBurn();
 
         var snapshot = new List<Item>(CurrentInventory);
+        // A shop's ware on display is not the player's yet: it goes with its zone, not with the clean-out.
         CurrentInventory.RemoveAll(item => item == null || item.PhysicalObject == null
-            || item.PhysicalObject.IsOutOfBounds() && !item.PhysicalObject.IsOnItsWayIntoTheBag);
+            || item.PhysicalObject.IsOutOfBounds() && !item.PhysicalObject.IsOnItsWayIntoTheBag && !item.PhysicalObject.IsBuyable);
         foreach (var item in snapshot)
             if (item != null && !CurrentInventory.Contains(item)) item.Trash();
 
