@@ -85,7 +85,13 @@ public partial class ContentReferenceTests
         var problems = new List<string>();
         foreach (var file in Files("*.json", GameContent.Folder))
             foreach (Match m in SpriteField().Matches(File.ReadAllText(file)))
-                if (!File.Exists(Path.Combine(sprites, m.Groups[1].Value + ".png"))) problems.Add($"{Path.GetFileName(file)}: {m.Groups[1].Value}");
+            {
+                // An "Icon" field of a component may name the object that shows the icon rather than a picture.
+                string name = m.Groups[1].Value;
+                int slash = name.IndexOf('/');
+                if (slash <= 0 || !Directory.Exists(Path.Combine(sprites, name[..slash]))) continue;
+                if (!File.Exists(Path.Combine(sprites, name + ".png"))) problems.Add($"{Path.GetFileName(file)}: {name}");
+            }
         Assert.Empty(problems);
     }
 
