@@ -1,3 +1,4 @@
+using Ulmek.Encounters;
 using Ulmek.Items;
 using Ulmek.Platform;
 using Ulmek.Run;
@@ -8,9 +9,9 @@ namespace Ulmek.Effects;
 // A type whose owner is not in the game yet has no line and does nothing; add its line in its owner's group.
 public sealed partial class GameEffect
 {
-    void ApplyByType(Item? item, GameObject? target, GameObject? caller)
+    void ApplyByType(EffectApplication application, Item? item, GameObject? target, GameObject? caller)
     {
-        var targets = RegisteredTargets;
+        var targets = application.RegisteredTargets;
         switch (Type)
         {
             // The bag and where items come from.
@@ -18,23 +19,24 @@ public sealed partial class GameEffect
             case GameEffectType.AddItem: BagManager.Instance?.AddItemForEffect(this); break;
             case GameEffectType.ThrowRandomItem: BagManager.Instance?.ThrowItemsForEffect(this, caller); break;
             case GameEffectType.ChangeBagSize: BagManager.Instance?.ChangeBagSize(Count); break;
-            case GameEffectType.DuplicateItem: BagManager.Instance?.DuplicateForEffect(item); break;
+            case GameEffectType.DuplicateItem: BagManager.Instance?.DuplicateForEffect(item, application.TargetItems); break;
             case GameEffectType.TransformItem: BagManager.Instance?.TransformForEffect(this, item); break;
             case GameEffectType.AddStraps: BagManager.Instance?.AddStrap(Count); break;
             case GameEffectType.OpenBag: BagManager.Instance?.Show(); break;
             case GameEffectType.ChangeCurrentBag: BagManager.Instance?.CycleThroughAvailableBag(); break;
             case GameEffectType.ShakeBag: BagManager.Instance?.ShakeBag(); break;
+            case GameEffectType.ReinitializeGame: BagManager.Instance?.ReinitializeForEffect(); break;
 
             // Each target item.
-            case GameEffectType.RepairItem: foreach (var i in new TargetItems(targets)) i.Repair(); break;
-            case GameEffectType.ShrinkItem: foreach (var i in new TargetItems(targets)) i.Shrink(); break;
-            case GameEffectType.ReinforceItem: foreach (var i in new TargetItems(targets)) i.EnableReinforcement(); break;
-            case GameEffectType.DamageItem: foreach (var i in new TargetItems(targets)) i.DamageItem(); break;
-            case GameEffectType.BurnItem: foreach (var i in new TargetItems(targets)) i.Burn(); break;
-            case GameEffectType.RemoveAilment: foreach (var i in new TargetItems(targets)) i.RemoveAllAilments(); break;
-            case GameEffectType.RemoveBurn: foreach (var i in new TargetItems(targets)) i.RemoveBurn(); break;
-            case GameEffectType.GivePersistence: foreach (var i in new TargetItems(targets)) i.GivePersistence(); break;
-            case GameEffectType.MendItem: foreach (var i in new TargetItems(targets)) i.Mend(FloatValue); break;
+            case GameEffectType.RepairItem: foreach (var i in application.TargetItems) i.Repair(); break;
+            case GameEffectType.ShrinkItem: foreach (var i in application.TargetItems) i.Shrink(); break;
+            case GameEffectType.ReinforceItem: foreach (var i in application.TargetItems) i.EnableReinforcement(); break;
+            case GameEffectType.DamageItem: foreach (var i in application.TargetItems) i.DamageItem(); break;
+            case GameEffectType.BurnItem: foreach (var i in application.TargetItems) i.Burn(); break;
+            case GameEffectType.RemoveAilment: foreach (var i in application.TargetItems) i.RemoveAllAilments(); break;
+            case GameEffectType.RemoveBurn: foreach (var i in application.TargetItems) i.RemoveBurn(); break;
+            case GameEffectType.GivePersistence: foreach (var i in application.TargetItems) i.GivePersistence(); break;
+            case GameEffectType.MendItem: foreach (var i in application.TargetItems) i.Mend(FloatValue); break;
 
             // The item the effect was used on (a bonus skill goes to the item whose event this is, when there is one).
             case GameEffectType.AddBonusSkill: (caller != null ? IfObjectIsAnItemGetComponent(caller) : item)?.AddBonusSkills(BonusSkill); break;
@@ -63,6 +65,9 @@ public sealed partial class GameEffect
             case GameEffectType.AddCourage: CourageManager.Instance?.IncreaseCourage(Count, false); break;
 
             // Travel, the mountain, challenges and the boss.
+            case GameEffectType.Travel: if (!UnlockOnly) ZoneManager.Instance?.OnTravel(TargetZone, TransitionType, true); break;
+            case GameEffectType.ChangeZone: ZoneManager.Instance?.OnTravel(TargetZone, ZoneManager.ZoneTransitionType.Instant, false); break;
+            case GameEffectType.AerialTransport: ZoneManager.Instance?.OnAerialTransport(); break;
 
             // Presentation.
             case GameEffectType.PlayFeedback: Feedback?.Play(); break;

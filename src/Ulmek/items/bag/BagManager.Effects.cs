@@ -20,7 +20,7 @@ public sealed partial class BagManager
     public void ThrowItemsForEffect(GameEffect effect, GameObject? caller)
     {
         if (effect.Adjacent) ThrowAdjacentItems(effect, caller);
-        else for (int i = 0; i < effect.Count; i++) RemoveRandomItem(effect.Filter);
+        else for (int i = 0; i < effect.Count; i++) RemoveRandomItem(effect.ActiveFilter);
     }
 
     /// <summary>Removes up to the effect's count of the owner's neighbours that the filter accepts, in random order.</summary>
@@ -36,7 +36,7 @@ public sealed partial class BagManager
         foreach (var body in owner.PhysicalObject?.StoredNeighbours ?? [])
         {
             var neighbour = body != null ? body.RefLinkedItem : null;
-            if (neighbour?.Info == null || (effect.Filter != null && !effect.Filter.IsItemValid(neighbour))) continue;
+            if (neighbour?.Info == null || (effect.ActiveFilter is { } filter && !filter.IsItemValid(neighbour))) continue;
             neighbours.Add((Platform.Random.Gameplay.Value, neighbour));
         }
         if (neighbours.Count == 0) return;
@@ -45,11 +45,20 @@ public sealed partial class BagManager
         for (int i = 0; i < Math.Min(effect.Count, shuffled.Count); i++) RemoveItem(shuffled[i].item, false);
     }
 
-    /// <summary>Copies the item the effect was used on, else a fresh random pick (not the target the icon flew to).</summary>
-    public void DuplicateForEffect(Item? item)
+    /// <summary>Copies the item the effect was used on, else the item its icon flew to; nothing when there is neither.</summary>
+    public void DuplicateForEffect(Item? item, TargetItems targets)
     {
-        var original = item ?? GetRandomDuplicableItem();
+        var original = item;
+        if (original == null)
+            foreach (var target in targets) { original = target; break; }
         if (original != null) CopyExistingItem(original);
+    }
+
+    /// <summary>A fresh start: the bag emptied and the player's variables back to a new run's.</summary>
+    public void ReinitializeForEffect()
+    {
+        EmptyBag();
+        PlayerVariablesManager.Instance?.ReinitAllVariables();
     }
 
     /// <summary>Turns <paramref name="item"/> into the effect's definition, else a draw from its pool or from every item, in place.</summary>
