@@ -193,3 +193,26 @@ public class BagSpawnTests
         Assert.True(crossed.Count == 0, string.Join(", ", crossed.Select(c => $"{c.name} {c.depth:0.000}")));
     }
 }
+
+public class BagTrashTests
+{
+    [Fact]
+    public void ATrashThatCannotTakeTheDropDoesNotShowDuringADrag()
+    {
+        using var game = new TestGame();
+        var scene = MainGame.Load(game);
+        var rope = scene.AddSettled("Rope");
+        var trash = scene.Bag.TrashObject!;
+        Assert.Null(trash.GetComponent<Collider2D>());
+
+        scene.HoldAt(rope, -5f, 1f);
+        game.Step();
+        Assert.False(trash.activeSelf);
+
+        // Given its body, it shows for the drag.
+        trash.AddComponent<BoxCollider2D>().isTrigger = true;
+        game.Step();
+        Assert.True(trash.activeSelf);
+        scene.Bag.StopDragging();
+    }
+}
