@@ -84,11 +84,11 @@ public class SceneFlowTests
         }
         Assert.Equal("MainMenu", screens.Scene);
 
-        // A normal climb, saved as at an arrival, then left from the pause menu.
+        // A normal climb, saved at its first arrival, then left from the pause menu.
         screens.Click("Canvas/Menu/NewRun");
         screens.Click("Canvas/ModePopup/Normal");
         Assert.Equal("MainGame", screens.Scene);
-        Assert.True(RunProgressSaveManager.Instance!.SaveAll());
+        game.RunUntil(() => RunProgressSaveManager.HasRunData, 600, "the first arrival saves the run");
         screens.Click("PauseCanvas/OptionsButton");
         screens.Click("PauseCanvas/Menu/Panel/Leave");
         screens.Click("PauseCanvas/LeaveAlert/Confirm");
