@@ -267,3 +267,25 @@ public class ResolutionCheckerTests
         Assert.Single(EngineObject.FindObjectsOfType<ResolutionChecker>());
     }
 }
+
+public class MenuFrameTests
+{
+    [Theory]
+    [InlineData("MainMenu", "Canvas/Menu/Settings")]
+    [InlineData("MainMenu", null)]
+    [InlineData("Title", null)]
+    [InlineData("MainGame", "PauseCanvas/OptionsButton")]
+    public void AMenuFrameAllocatesNothing(string scene, string? open)
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        screens.Load(scene);
+        if (open != null) screens.Click(open);
+        InputDriver.SetMousePosition(new System.Numerics.Vector2(700, 500));
+        game.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        Assert.Equal(0, perFrame);
+    }
+}
