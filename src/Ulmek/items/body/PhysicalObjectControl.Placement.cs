@@ -89,6 +89,8 @@ public partial class PhysicalObjectControl
     public bool TryReveal()
     {
         if (CurrentState != PhysicalObjectState.Undiscovered) return false;
+        // A second click while the reveal plays reveals nothing more: one jump, one spawn point.
+        if (RevealSequenceHandle is { IsRunning: true }) return false;
         float delay = RefStateManager != null ? RefStateManager.OnReveal() : DefaultRevealTime;
         RevealSequenceHandle = StartSequence(RevealSequence(delay));
         return true;
@@ -100,6 +102,7 @@ public partial class PhysicalObjectControl
     IEnumerator AutoRevealSequence()
     {
         yield return new WaitForSeconds(AutoRevealDelay);
+        if (RevealSequenceHandle is { IsRunning: true }) yield break;
         SetAsVisible(0f);
     }
 
@@ -122,6 +125,8 @@ public partial class PhysicalObjectControl
         // The jump runs on game time: when time stood still meanwhile it lands now, or it would keep moving
         // a body that physics already carries (and the glitch guard would fight it every frame).
         Tween.CompleteAll(transform);
+        // The pile may have moved into the landing point during the jump: never start inside another body.
+        if (bag != null) transform.position = bag.FindFreeSpot(this, transform.position);
         PreviousPosition = transform.position;
         CurrentState = PhysicalObjectState.Physicalized;
         SetOutOfBounds(true);
@@ -219,7 +224,7 @@ public partial class PhysicalObjectControl
             {
                 Log.Trace($"Glitch jump detected {distance} units, resetting position");
                 var bag = BagManager.Instance;
-                if (bag != null) transform.position = bag.GetNewItemBagPosition(true);
+                if (bag != null) transform.position = bag.GetNewItemBagPosition(true, this);
                 position = transform.position;
             }
         }

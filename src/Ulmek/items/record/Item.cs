@@ -82,7 +82,7 @@ public sealed partial class Item
             return null;
         }
 
-        if (bag != null) body.transform.position = bag.GetNewItemBagPosition(false);
+        if (bag != null) body.transform.position = bag.GetNewItemBagPosition(false, body);
         body.RefLinkedItem = item;
         body.gameObject.name = info.ID;
         item.PhysicalObject = body;
