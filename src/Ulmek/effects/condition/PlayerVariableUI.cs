@@ -11,6 +11,8 @@ public class PlayerVariableUI : Tooltipable
     public TextRenderer? ValueText;
     public PlayerVariableEnum PlayerVariableID;
     public bool HideIfZero = true;
+    /// <summary>Played whenever the counter's text changes (not when it first shows).</summary>
+    public Feedbacks? Feedback_OnValueChanged;
 
     protected internal override void Awake() => UpdateText(0, false);
 
@@ -27,10 +29,12 @@ public class PlayerVariableUI : Tooltipable
         }
         if (!gameObject.activeSelf) gameObject.SetActive(true);
         if (_hasShown && hasMaxed == _shownMaxed && (hasMaxed || value == _shownValue)) return;
+        bool changed = _hasShown;
         _hasShown = true;
         _shownMaxed = hasMaxed;
         _shownValue = value;
         string text = hasMaxed ? MaxText : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (ValueText != null && ValueText.text != text) ValueText.text = text;
+        if (changed && Feedback_OnValueChanged != null) Feedback_OnValueChanged.Play();
     }
 }

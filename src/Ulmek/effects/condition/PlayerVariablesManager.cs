@@ -39,11 +39,13 @@ public class PlayerVariablesManager : SceneSingleton<PlayerVariablesManager>
         _ => "",
     };
 
-    /// <summary>Back to a fresh run's condition: only hunger is stored, so only hunger is reset.</summary>
+    /// <summary>Back to a fresh run's condition: only hunger is stored, so only hunger is reset (the stomach shrinks at once).</summary>
     public void ReinitAllVariables()
     {
         var hunger = HungerManager.Instance;
-        if (hunger != null) hunger.CurrentHunger = 0;
+        if (hunger == null) return;
+        hunger.CurrentHunger = 0;
+        hunger.ApplyHunger(instant: true);
     }
 
     /// <summary>The next journey's hunger will hurt and there is no life left to spare.</summary>

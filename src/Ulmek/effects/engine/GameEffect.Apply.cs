@@ -16,22 +16,39 @@ public sealed partial class GameEffect
     static readonly float[] NegativeThresholds = [0.2f, 0.4f, 0.6f, 0.8f];
 
     /// <summary>
-    /// Rolls the chance and chooses the scene objects the effect will act on: none when it is skipped (by chance,
-    /// or an amount type with nothing to apply), otherwise an array, possibly empty. Does not register them.
+    /// Starts an application: rolls the chance and chooses the scene objects it will act on (none when it is
+    /// skipped by chance or is an amount type with nothing to apply, otherwise an array, possibly empty). A random
+    /// negative effect draws its type here, for this application only. The record itself is not written.
     /// </summary>
-    public GameObject[]? SelectTargets(GameObject? target, GameObject? caller)
+    public EffectApplication Select(GameObject? target, GameObject? caller)
     {
+        var application = new EffectApplication(this);
+        application.Selected = true;
         if (Randomized && Platform.Random.Gameplay.Value > Weight)
         {
-            SkippedDueToRandom = true;
-            return null;
+            application.SkippedDueToRandom = true;
+            return application;
         }
+        var acting = this;
+        if (Type == GameEffectType.RandomNegativeEffect)
+        {
+            // Drawn anew for each application, as a full copy of the record; its chance was rolled above, once.
+            float v = Platform.Random.Gameplay.Value;
+            int slot = 0;
+            while (slot < NegativeDraws.Length - 1 && v >= NegativeThresholds[slot]) slot++;
+            acting = new GameEffect(this) { Type = NegativeDraws[slot] };
+            application.Effect = acting;
+        }
+        application.RegisteredTargets = acting.ChooseTargets(target, caller);
+        return application;
+    }
+
+    /// <summary>The targets a fresh application would choose (see <see cref="Select"/>).</summary>
+    public GameObject[]? SelectTargets(GameObject? target, GameObject? caller) => Select(target, caller).RegisteredTargets;
+
+    GameObject[]? ChooseTargets(GameObject? target, GameObject? caller)
+    {
         if (DoesNeedAmount() && Count == 0) return null;
-
-        // Written on the shared record for good: a type that never filters must not keep a filter that its
-        // description or a later query could read.
-        if (!RequiresFilter()) Filter = null;
-
         var item = IfObjectIsAnItemGetComponent(target);
         switch (Type)
         {
@@ -44,7 +61,7 @@ public sealed partial class GameEffect
             case GameEffectType.GainHealth:
                 return HealthManager.Instance?.GetTargetObjectsForHealthGain(Count) ?? [];
             case GameEffectType.AddFatigue:
-                return FatigueManager.Instance == null ? [] : FatigueManager.Instance.GetAddFatigueTargets(item, Count, Filter);
+                return FatigueManager.Instance == null ? [] : FatigueManager.Instance.GetAddFatigueTargets(item, Count, ActiveFilter);
             case GameEffectType.AddStress:
                 return StressManager.Instance == null ? [] : StressManager.Instance.GetAddStressTargets(Count, item);
             case GameEffectType.Scratch:
@@ -64,74 +81,50 @@ public sealed partial class GameEffect
                 or GameEffectType.AddMadness or GameEffectType.RemoveBurn or GameEffectType.GivePersistence:
                 return BagTargets(item, Count, false);
 
-            case GameEffectType.RandomNegativeEffect:
-                // The record becomes the drawn type for good, then selects again from the start as that type:
-                // a record with a chance rolls it a second time.
-                float v = Platform.Random.Gameplay.Value;
-                int slot = 0;
-                while (slot < NegativeDraws.Length - 1 && v >= NegativeThresholds[slot]) slot++;
-                Type = NegativeDraws[slot];
-                return SelectTargets(target, caller);
-
             default:
                 return [];
         }
     }
 
-    /// <summary>Selects the targets and registers them on the record for the application to come (an effect sequence's first step).</summary>
-    public GameObject[]? PickAndGetTargets(GameObject? target, GameObject? caller)
-    {
-        RegisteredTargets = SelectTargets(target, caller);
-        return RegisteredTargets;
-    }
+    /// <summary>
+    /// The filter selection and application read: the authored one for types that use their filter, else none
+    /// (a type that never filters must not act on a filter left in its data).
+    /// </summary>
+    public PrerequisiteFilter? ActiveFilter => RequiresFilter() ? Filter : null;
+
+    /// <summary>Starts an application for an effect sequence: its targets are chosen now, before the icons fly.</summary>
+    public EffectApplication PickAndGetTargets(GameObject? target, GameObject? caller) => Select(target, caller);
 
     /// <summary>
-    /// Applies the record to <paramref name="target"/> on behalf of <paramref name="caller"/>, choosing its targets
-    /// itself when none are registered; this call rolls the record's chance.
+    /// Applies the record to <paramref name="target"/> on behalf of <paramref name="caller"/> as one application
+    /// of its own: it rolls the chance and chooses its targets now.
     /// </summary>
-    public void Apply(GameObject? target, GameObject? caller) => Apply(target, caller, fromSequence: false);
+    public void Apply(GameObject? target, GameObject? caller) => Land(Select(target, caller), target, caller);
 
     /// <summary>
-    /// The application frame. An effect sequence has already rolled the chance when it selected before the
-    /// flight, so for it a selection made here only chooses targets and its chance draw decides nothing.
+    /// Lands an application started by <see cref="Select"/> (an effect sequence's, once its icons have flown):
+    /// nothing when its chance skipped it or it has landed already; it never chooses its targets again.
     /// </summary>
-    internal void Apply(GameObject? target, GameObject? caller, bool fromSequence)
+    public void Land(EffectApplication application, GameObject? target, GameObject? caller)
     {
-        if (SkippedDueToRandom)
-        {
-            SkippedDueToRandom = false;
-            return;
-        }
+        if (application.Landed) return;
+        application.Landed = true;
+        if (application.SkippedDueToRandom) return;
 
+        var acting = application.Effect;
         // An amount type counts as applied only when it had targets to land on.
-        bool reports = !DoesNeedAmount() || RegisteredTargets is { Length: > 0 };
-        var item = IfObjectIsAnItemGetComponent(target);
+        bool reports = !acting.DoesNeedAmount() || application.RegisteredTargets is { Length: > 0 };
+        // Reported only once the roll has passed: an effect that did not happen must not count for quests and
+        // passives as one that did. It reports what it acted as.
+        if (reports) GameEventsManager.Instance?.TriggerEvent(GameEvent.OnGameEffectApplied, acting);
 
-        // A scratch's selection starts its own penalty and the fear badge draws its units there: a sequence
-        // has made that selection already, and making it again would punish twice or draw the units again.
-        bool selectedOnce = fromSequence && Type is (GameEffectType.Scratch or GameEffectType.AddStress);
-        if ((RegisteredTargets is null || RegisteredTargets.Length == 0) && !selectedOnce)
-        {
-            RegisteredTargets = SelectTargets(target, caller);
-            if (SkippedDueToRandom)
-            {
-                SkippedDueToRandom = false;
-                if (!fromSequence) return;
-            }
-        }
-
-        // Reported only once the direct call's roll has passed: an effect that did not happen must not count
-        // for quests and passives as one that did.
-        if (reports) GameEventsManager.Instance?.TriggerEvent(GameEvent.OnGameEffectApplied, this);
-
-        ApplyByType(item, target, caller);
-        RegisteredTargets = null;
+        acting.ApplyByType(application, IfObjectIsAnItemGetComponent(target), target, caller);
     }
 
     GameObject[] BagTargets(Item? item, int amount, bool includeOutOfBag)
     {
         var bag = BagManager.Instance;
-        return bag == null ? [] : bag.GetTargetsForEffect(Type, item, amount, Filter, includeOutOfBag);
+        return bag == null ? [] : bag.GetTargetsForEffect(Type, item, amount, ActiveFilter, includeOutOfBag);
     }
 
     /// <summary>

@@ -10,9 +10,9 @@ namespace Ulmek.Effects;
 /// <summary>
 /// One authored consequence: a type, an amount, a chance, a target filter and the payload its type needs.
 /// Things to be aware of:
-/// - Records are shared by everything that refers to them (every item of a definition, every holder of a badge).
-/// - The run-time fields at the end are written on that shared record while an application is in progress.
-/// - The copy constructor carries only a few fields; wear-scaled and mashed copies rely on exactly that list.
+/// - Records are shared by everything that refers to them (every item of a definition, every holder of a badge),
+///   so nothing writes on them at run time: what one application chooses lives in its <see cref="EffectApplication"/>.
+/// - A copy keeps every authored field; wear-scaled and mashed copies then change only their amount.
 /// </summary>
 public sealed partial class GameEffect
 {
@@ -70,32 +70,51 @@ public sealed partial class GameEffect
     /// <summary>Sound event played with dialogue and comment lines; "" is unset.</summary>
     public string SFX = "";
 
-    /// <summary>Run time, not authored: the targets chosen for the application in progress, or none.</summary>
-    [NonSerialized] public GameObject[]? RegisteredTargets;
-    /// <summary>Run time, not authored: whether the last target selection skipped the effect on its chance roll.</summary>
-    [NonSerialized] public bool SkippedDueToRandom;
-
     public GameEffect() { }
 
     /// <summary>
-    /// A copy carrying only the type, amount, definition, pool, duplicate flag, zone, transition, dialogue text
-    /// and position, filter (the same object), filter and hidden flags, and fresh copies of the bonus skills.
-    /// Everything else is left at its default: no chance, no float value, no spawn point, no payload.
+    /// A copy keeping every authored field (payload objects are the same objects, as authored records share
+    /// them), with fresh copies of the bonus skills so a copy's skills can change alone.
     /// </summary>
     public GameEffect(GameEffect effect)
     {
         Type = effect.Type;
+        Randomized = effect.Randomized;
+        Weight = effect.Weight;
+        Hidden = effect.Hidden;
         Count = effect.Count;
+        FloatValue = effect.FloatValue;
+        Adjacent = effect.Adjacent;
         Item = effect.Item;
+        SkipReveal = effect.SkipReveal;
         FromLootPool = effect.FromLootPool;
         AvoidDuplicates = effect.AvoidDuplicates;
+        ConvertCountIntoRarity = effect.ConvertCountIntoRarity;
+        AtPosition = effect.AtPosition;
+        V3Position = effect.V3Position;
+        UnlockOnly = effect.UnlockOnly;
         TargetZone = effect.TargetZone;
         TransitionType = effect.TransitionType;
         Text = effect.Text;
         DialoguePosition = effect.DialoguePosition;
         Filter = effect.Filter;
         HideFilter = effect.HideFilter;
-        Hidden = effect.Hidden;
+        Badge = effect.Badge;
+        Feedback = effect.Feedback;
+        All = effect.All;
+        Key = effect.Key;
+        On = effect.On;
+        Quest = effect.Quest;
+        SceneName = effect.SceneName;
+        WithRunique = effect.WithRunique;
+        Feedbacks = effect.Feedbacks;
+        Pack = effect.Pack;
+        PossibleComment = effect.PossibleComment;
+        EffectsToAddToItem = effect.EffectsToAddToItem;
+        GameOverReason = effect.GameOverReason;
+        GameWinReason = effect.GameWinReason;
+        AchievementID = effect.AchievementID;
+        SFX = effect.SFX;
         // A bonus skill the loader could not read is an empty entry; the copy simply has one skill fewer.
         var skills = new List<Skill>();
         foreach (var s in effect.BonusSkill ?? [])

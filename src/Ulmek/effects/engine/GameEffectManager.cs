@@ -47,13 +47,15 @@ public class GameEffectManager : SceneSingleton<GameEffectManager>
 
     public IEnumerator EffectSequence(GameEffect effect, GameObject? target, GameObject? sender, GameObject? origin)
     {
-        var targets = effect.PickAndGetTargets(target, sender);
+        // The application is this sequence's own: overlapping sequences of one record keep their own targets.
+        var application = effect.Select(target, sender);
+        var targets = application.RegisteredTargets;
         if (targets is { Length: > 0 })
         {
             var flights = FlyingMalusManager.Instance;
-            if (flights != null) flights.FlyingMalusForTargets(targets, origin, effect);
+            if (flights != null) flights.FlyingMalusForTargets(targets, origin, application.Effect);
             yield return new WaitForSecondsRealtime(flights != null ? flights.FlyingMalusDuration : FlyingMalusManager.DefaultFlyingMalusDuration);
         }
-        effect.Apply(target, sender, fromSequence: true);
+        effect.Land(application, target, sender);
     }
 }

@@ -6,7 +6,8 @@ namespace Ulmek.Items;
 /// <summary>
 /// The physical body of one item in the bag: a rigid body with a polygon collider that falls and piles up
 /// inside the bag's outline. The bare hand and the hunger body use it too and stand for the player.
-/// Dragging and the outcomes of a release are in PhysicalObjectControl.Drag.cs; spawn, reveal, bag
+/// Dragging and its shadow are in PhysicalObjectControl.Dragging.cs; the drop test, the outcomes of a release and
+/// straps in .DropAndStraps.cs; the physics switches in .Physics.cs; spawn, reveal, bag
 /// membership and neighbours in PhysicalObjectControl.Placement.cs.
 /// Things to be aware of:
 /// - <see cref="CurrentState"/> is stored by number in the run save.

@@ -193,4 +193,15 @@ public class LootManager : SceneSingleton<LootManager>
     public void AutoFillAllItems() { }
 
     public bool TestMissingItems() => true;
+
+    /// <summary>A loot effect: the effect's pool, count and rules, spawned where it says; revealed at once when it says so or with no pointer to uncover them.</summary>
+    public void LootForEffect(GameEffect effect)
+    {
+        if (BagManager.Instance == null) return;
+        var bodies = Loot(effect.FromLootPool, effect.Count, effect.AvoidDuplicates, effect.GetPosition(), effect.ConvertCountIntoRarity);
+        // A gamepad has no pointer to uncover the new items with, so they are revealed for the player.
+        bool pointer = Interface.InputSchemeManager.Instance?.UsePointer() ?? true;
+        if (effect.SkipReveal || !pointer)
+            foreach (var looted in bodies) if (looted != null) looted.AutoReveal();
+    }
 }

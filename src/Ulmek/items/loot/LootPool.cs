@@ -71,14 +71,14 @@ public sealed class LootPool : ContentRecord
         return LootManager.ChooseByItemWeight(atRarity);
     }
 
-    /// <summary>A draw that avoids <paramref name="excludedItems"/> while at least two other definitions remain.</summary>
+    /// <summary>A draw that avoids <paramref name="excludedItems"/> whenever another definition remains.</summary>
     public ItemInfo? LootFromThisPool(List<ItemInfo>? excludedItems, int rarityValue)
     {
         if (excludedItems is not { Count: > 0 }) return GetRandomLoot(rarityValue);
 
         var remaining = GetAll();
         remaining.RemoveAll(excludedItems.Contains);
-        if (remaining.Count < 2) return GetRandomLoot(rarityValue);
+        if (remaining.Count == 0) return GetRandomLoot(rarityValue);
 
         ItemInfo? drawn = null;
         for (int draw = 0; draw < MaxDuplicateAvoidingDraws; draw++)

@@ -29,8 +29,6 @@ public class EffectApplicationTests
         Assert.Equal(applied, SaveManager.GetKeyState(GameKey.COUTURIER_KIT_USED));
         // A skipped effect is not reported as applied, and the next application rolls again.
         Assert.Equal(applied ? ["SetSaveKey"] : [], scene.Applied);
-        Assert.False(effect.SkippedDueToRandom);
-        Assert.Null(effect.RegisteredTargets);
     }
 
     [Fact]
@@ -61,19 +59,19 @@ public class EffectApplicationTests
     }
 
     [Fact]
-    public void RegisteredTargetsAreUsedAsTheyAreAndClearedAfterwards()
+    public void AnApplicationLandsOnTheTargetsItChoseAndOnlyOnce()
     {
         using var game = new TestGame();
         var scene = new EffectTestScene(game);
         var items = scene.Settle("Rope", "Torch");
         var effect = new GameEffect { Type = Type.DamageItem, Count = 1 };
-        effect.RegisteredTargets = [items[1].PhysicalObject!.gameObject];
+        var application = effect.Select(items[1].PhysicalObject!.gameObject, null);
 
-        effect.Apply(null, null);
+        effect.Land(application, null, null);
+        effect.Land(application, null, null);
 
         Assert.Equal(ItemWearEnum.New, items[0].CurrentWear);
         Assert.Equal(ItemWearEnum.Blunt, items[1].CurrentWear);
-        Assert.Null(effect.RegisteredTargets);
         Assert.Equal(["DamageItem"], scene.Applied);
     }
 
@@ -117,10 +115,10 @@ public class EffectApplicationTests
         var scene = new EffectTestScene(game);
         var items = scene.Settle("Rope", "Torch");
         var effect = new GameEffect { Type = Type.DamageItem, Count = 2 };
-        effect.PickAndGetTargets(null, null);
+        var application = effect.PickAndGetTargets(null, null);
         EngineObject.Destroy(items[0].PhysicalObject!.gameObject);
 
-        effect.Apply(null, null);
+        effect.Land(application, null, null);
 
         Assert.Equal(ItemWearEnum.Blunt, items[1].CurrentWear);
     }

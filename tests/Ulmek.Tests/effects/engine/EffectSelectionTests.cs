@@ -22,11 +22,10 @@ public class EffectSelectionTests
         Ulmek.Platform.Random.Gameplay = new ScriptedRandomSource(draw);
         var effect = new GameEffect { Type = Type.Dialogue, Randomized = true, Weight = weight };
 
-        var targets = effect.SelectTargets(null, null);
+        var application = effect.Select(null, null);
 
-        Assert.Equal(skipped, effect.SkippedDueToRandom);
-        Assert.Equal(skipped, targets is null);
-        Assert.Null(effect.RegisteredTargets);
+        Assert.Equal(skipped, application.SkippedDueToRandom);
+        Assert.Equal(skipped, application.RegisteredTargets is null);
     }
 
     [Fact]
@@ -35,8 +34,9 @@ public class EffectSelectionTests
         using var game = new TestGame();
         var effect = new GameEffect { Type = Type.DamageItem, Count = 0 };
 
-        Assert.Null(effect.SelectTargets(null, null));
-        Assert.False(effect.SkippedDueToRandom);
+        var application = effect.Select(null, null);
+        Assert.Null(application.RegisteredTargets);
+        Assert.False(application.SkippedDueToRandom);
     }
 
     [Theory]
@@ -45,14 +45,16 @@ public class EffectSelectionTests
     [InlineData(Type.DamageItem, false, false)]
     [InlineData(Type.DamageItem, true, true)]      // a hidden filter is no filter
     [InlineData(Type.ThrowRandomItem, false, false)]
-    public void SelectionClearsTheFilterOfRecordsThatDoNotUseIt(Type type, bool hideFilter, bool cleared)
+    public void OnlyRecordsThatUseTheirFilterSelectWithItAndSelectionLeavesTheAuthoredFilterAlone(Type type, bool hideFilter, bool unused)
     {
         using var game = new TestGame();
-        var effect = new GameEffect { Type = type, HideFilter = hideFilter, Filter = new PrerequisiteFilter() };
+        var filter = new PrerequisiteFilter();
+        var effect = new GameEffect { Type = type, HideFilter = hideFilter, Filter = filter };
 
         effect.SelectTargets(null, null);
 
-        Assert.Equal(cleared, effect.Filter is null);
+        Assert.Equal(unused, effect.ActiveFilter is null);
+        Assert.Same(filter, effect.Filter);
     }
 
     [Theory]
@@ -65,34 +67,39 @@ public class EffectSelectionTests
     [InlineData(0.7999, Type.AddStress)]
     [InlineData(0.8, Type.AddHunger)]
     [InlineData(1.0, Type.AddHunger)]
-    public void ARandomNegativeEffectBecomesTheTypeItDrewForGood(double draw, Type drawn)
+    public void EachApplicationOfARandomNegativeEffectActsAsTheTypeItDrawsAndTheRecordStaysRandom(double draw, Type drawn)
     {
         using var game = new TestGame();
-        Ulmek.Platform.Random.Gameplay = new ScriptedRandomSource(draw);
-        var effect = new GameEffect { Type = Type.RandomNegativeEffect };
+        Ulmek.Platform.Random.Gameplay = new ScriptedRandomSource(draw, 0.0);
+        var effect = new GameEffect { Type = Type.RandomNegativeEffect, Count = 2, Randomized = false };
 
-        effect.SelectTargets(null, null);
-        Assert.Equal(drawn, effect.Type);
+        var first = effect.Select(null, null);
+        Assert.Equal(drawn, first.Effect.Type);
+        Assert.Equal(2, first.Effect.Count);
+        Assert.Equal(Type.RandomNegativeEffect, effect.Type);
 
-        // The next selection draws no type again (the scripted source would run out if it did).
-        effect.SelectTargets(null, null);
-        Assert.Equal(drawn, effect.Type);
+        // The next application draws anew.
+        var second = effect.Select(null, null);
+        Assert.Equal(Type.BurnItem, second.Effect.Type);
+        Assert.Equal(drawn, first.Effect.Type);
     }
 
     [Theory]
-    [InlineData(new[] { 0.1, 0.5, 0.9 }, true)]    // passes the first roll, draws madness, fails the second roll
-    [InlineData(new[] { 0.1, 0.5, 0.2 }, false)]
-    public void ARandomNegativeEffectWithAChanceRollsItAgainAsTheDrawnType(double[] draws, bool skipped)
+    [InlineData(new[] { 0.9 }, true, Type.RandomNegativeEffect)]    // fails its roll: no type is drawn
+    [InlineData(new[] { 0.1, 0.5 }, false, Type.AddMadness)]        // passes, draws madness, and rolls no second time
+    public void ARandomNegativeEffectWithAChanceRollsItOnce(double[] draws, bool skipped, Type actsAs)
     {
         using var game = new TestGame();
-        Ulmek.Platform.Random.Gameplay = new ScriptedRandomSource(draws);
+        var source = new ScriptedRandomSource(draws);
+        Ulmek.Platform.Random.Gameplay = source;
         var effect = new GameEffect { Type = Type.RandomNegativeEffect, Randomized = true, Weight = 0.5f };
 
-        var targets = effect.SelectTargets(null, null);
+        var application = effect.Select(null, null);
 
-        Assert.Equal(Type.AddMadness, effect.Type);
-        Assert.Equal(skipped, effect.SkippedDueToRandom);
-        Assert.Equal(skipped, targets is null);
+        Assert.Equal(actsAs, application.Effect.Type);
+        Assert.Equal(skipped, application.SkippedDueToRandom);
+        Assert.Equal(skipped, application.RegisteredTargets is null);
+        Assert.Equal(0, source.Remaining);
     }
 
     [Fact]
@@ -161,16 +168,17 @@ public class EffectSelectionTests
     }
 
     [Fact]
-    public void PickingRegistersTheSelectionOnTheRecord()
+    public void PickingKeepsTheSelectionInItsOwnApplication()
     {
         using var game = new TestGame();
         var scene = new EffectTestScene(game);
         var rope = scene.Settle("Rope")[0];
         var effect = new GameEffect { Type = Type.DamageItem };
 
-        var targets = effect.PickAndGetTargets(null, null);
+        var application = effect.PickAndGetTargets(null, null);
 
-        Assert.Same(targets, effect.RegisteredTargets);
-        Assert.Equal([rope.PhysicalObject!.gameObject], targets!);
+        Assert.Same(effect, application.Authored);
+        Assert.Same(effect, application.Effect);
+        Assert.Equal([rope.PhysicalObject!.gameObject], application.RegisteredTargets!);
     }
 }

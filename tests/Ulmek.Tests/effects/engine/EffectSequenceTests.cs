@@ -40,7 +40,6 @@ public class EffectSequenceTests
         game.StepSeconds(0.1f);
         Assert.Equal(ItemWearEnum.Blunt, rope.CurrentWear);
         Assert.Equal(["SetSaveKey", "Dialogue", "DamageItem"], scene.Applied);
-        Assert.Null(list[0].RegisteredTargets);
     }
 
     [Theory]
@@ -65,7 +64,7 @@ public class EffectSequenceTests
 
     [Theory]
     [InlineData(new[] { 0.9 }, false)]       // skipped by the sequence's roll: nothing flies, nothing applies
-    [InlineData(new[] { 0.1, 0.9 }, true)]   // passed: the selection made again when applying decides nothing
+    [InlineData(new[] { 0.1 }, true)]        // passed: landing rolls nothing again
     public void ASequenceRollsTheChanceOnce(double[] draws, bool applied)
     {
         using var game = new TestGame();
@@ -78,7 +77,6 @@ public class EffectSequenceTests
         Assert.Equal(applied, SaveManager.GetKeyState(GameKey.COUTURIER_KIT_USED));
         Assert.Empty(scene.Flights.Launched);
         Assert.Equal(0, scene.Draws.Remaining);
-        Assert.False(effect.SkippedDueToRandom);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Ulmek.Interface;
 using Ulmek.Items;
 using Ulmek.Platform;
 using Ulmek.Run;
+using Ulmek.Tests.Harness;
 using Type = Ulmek.Effects.GameEffect.GameEffectType;
 
 namespace Ulmek.Tests.Effects;
@@ -19,7 +20,7 @@ public class GameEffectTests
         Assert.Equal(1f, effect.Weight);
         Assert.Equal(1, effect.Count);
         Assert.True(effect.On);
-        Assert.False(effect.Randomized || effect.Hidden || effect.All || effect.Adjacent || effect.SkippedDueToRandom);
+        Assert.False(effect.Randomized || effect.Hidden || effect.All || effect.Adjacent);
         Assert.Equal(GameKey.COUTURIER_KIT_USED, effect.Key);
         Assert.Equal(ZoneManager.ZoneTransitionType.Vertical, effect.TransitionType);
         Assert.Equal(DialoguePosEnum.Hero, effect.DialoguePosition);
@@ -68,7 +69,6 @@ public class GameEffectTests
         GameWinReason = GameOverManager.GameWinReason.ReachedTheSummit,
         AchievementID = SteamManager.UlmekAchievement.HARD_MODE,
         SFX = "event:/SFX/Talk",
-        SkippedDueToRandom = true,
     };
 
     [Fact]
@@ -92,31 +92,26 @@ public class GameEffectTests
     }
 
     [Fact]
-    public void TheCopyLeavesEveryOtherFieldAtItsDefault()
+    public void TheCopyKeepsEveryAuthoredField()
     {
-        var copy = new GameEffect(FullyAuthored());
-
-        Assert.False(copy.Randomized);
-        Assert.Equal(1f, copy.Weight);
-        Assert.Equal(0f, copy.FloatValue);
-        Assert.False(copy.Adjacent || copy.All || copy.SkipReveal || copy.ConvertCountIntoRarity || copy.UnlockOnly || copy.SkippedDueToRandom);
-        Assert.Equal(Vector3.Zero, copy.V3Position);
-        Assert.Null(copy.GetPosition());
-        Assert.True(copy.On);
-        Assert.Equal(GameKey.COUTURIER_KIT_USED, copy.Key);
-        Assert.Null(copy.Badge);
-        Assert.Null(copy.Feedback);
-        Assert.Null(copy.Feedbacks);
-        Assert.Null(copy.Quest);
-        Assert.Null(copy.SceneName);
-        Assert.Null(copy.WithRunique);
-        Assert.Null(copy.Pack);
-        Assert.Empty(copy.PossibleComment);
-        Assert.Null(copy.EffectsToAddToItem);
-        Assert.Equal(GameOverManager.GameOverReason.Default, copy.GameOverReason);
-        Assert.Equal(GameOverManager.GameWinReason.BroughtGrandPa, copy.GameWinReason);
-        Assert.Equal(SteamManager.UlmekAchievement.FIRST_LOSS, copy.AchievementID);
-        Assert.Equal("", copy.SFX);
+        // Every public field, so a field added later and forgotten by the copy fails here. The bonus skills are
+        // fresh copies (checked below); every other payload is the very same object.
+        using var game = new TestGame();
+        var source = FullyAuthored();
+        source.AtPosition = new GameObject("spawn").transform;
+        var copy = new GameEffect(source);
+        var fresh = new GameEffect();
+        foreach (var field in typeof(GameEffect).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (field.Name == nameof(GameEffect.BonusSkill)) continue;
+            var authored = field.GetValue(source);
+            Assert.False(Equals(authored, field.GetValue(fresh)), $"the fixture leaves {field.Name} at its default");
+            if (field.FieldType.IsValueType || field.FieldType == typeof(string)) Assert.Equal(authored, field.GetValue(copy));
+            else Assert.Same(authored, field.GetValue(copy));
+        }
+        // A 50% penalty stays a 50% penalty on a copy.
+        Assert.True(copy.Randomized);
+        Assert.Equal(source.Weight, copy.Weight);
     }
 
     [Fact]

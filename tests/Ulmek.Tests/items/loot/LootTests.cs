@@ -338,14 +338,17 @@ public class LootTests
     }
 
     [Fact]
-    public void WithFewerThanTwoOthersLeftTheDrawIsPlainAndMayRepeat()
+    public void WithOneOtherLeftTheDrawStillAvoidsTheRepeatAndWithNoneLeftItIsPlain()
     {
         using var game = new TestGame();
         var (a, b) = (Info("A"), Info("B"));
         Loot(a, b);
-        Script(0.5);
+        // The first draw lands on the one already given; the draw is made again.
+        Script(0.0, 1.5);
+        Assert.Same(b, Pool(a, b).LootFromThisPool([a], (int)Rarity.Common));
 
-        Assert.Same(a, Pool(a, b).LootFromThisPool([a], (int)Rarity.Common));
+        Script(0.0);
+        Assert.Same(a, Pool(a, b).LootFromThisPool([a, b], (int)Rarity.Common));
     }
 
     [Fact]

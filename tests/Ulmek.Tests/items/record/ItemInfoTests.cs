@@ -109,7 +109,7 @@ public class ItemInfoTests
     }
 
     [Fact]
-    public void ScaledCopiesKeepOnlyWhatTheCopyCarries()
+    public void ScaledCopiesKeepEveryAuthoredFieldButTheirAmount()
     {
         var authored = new GameEffect { Type = Type.Loot, Count = 3, Randomized = true, Weight = 0.5f, SkipReveal = true, ConvertCountIntoRarity = true, AvoidDuplicates = true };
         var info = WithEffects(authored);
@@ -117,8 +117,9 @@ public class ItemInfoTests
         {
             var copy = Assert.Single(info.GetEffects(wear));
             Assert.NotSame(authored, copy);
-            Assert.False(copy.Randomized || copy.SkipReveal || copy.ConvertCountIntoRarity);
-            Assert.True(copy.AvoidDuplicates);
+            // A 50% loot stays a 50% loot on an Improved or a Blunt item.
+            Assert.True(copy.Randomized && copy.SkipReveal && copy.ConvertCountIntoRarity && copy.AvoidDuplicates);
+            Assert.Equal(0.5f, copy.Weight);
         }
     }
 
