@@ -1,5 +1,6 @@
 using Ulmek.Items;
 using Ulmek.Platform;
+using Ulmek.Run;
 
 namespace Ulmek.Effects;
 
@@ -66,7 +67,12 @@ public sealed partial class GameEffect
                 return StressManager.Instance == null ? [] : StressManager.Instance.GetAddStressTargets(Count, item);
             case GameEffectType.Scratch:
                 return ScratchManager.Instance == null ? [] : ScratchManager.Instance.GetTargets(Count, caller);
-            case GameEffectType.AttackBoss or GameEffectType.AddBadge or GameEffectType.GainXP:
+            // Their icons fly to the badge panel and to the skill-point counter.
+            case GameEffectType.AddBadge:
+                return BadgeManager.Instance?.GetFlyingBonusTarget() ?? [];
+            case GameEffectType.GainXP:
+                return QuestManager.Instance?.GetAddSkillPointTarget() ?? [];
+            case GameEffectType.AttackBoss:
                 return ServiceTargets();
 
             case GameEffectType.RepairItem:
@@ -127,10 +133,6 @@ public sealed partial class GameEffect
         return bag == null ? [] : bag.GetTargetsForEffect(Type, item, amount, ActiveFilter, includeOutOfBag);
     }
 
-    /// <summary>
-    /// The targets of the boss, the badge panel and the skill-point counter: they are the icons'
-    /// destinations, chosen by those services. None of them gives targets yet, so these effects apply at once
-    /// with nothing registered.
-    /// </summary>
+    /// <summary>The boss's targets, the icons' destinations: it gives none yet, so its effect applies at once.</summary>
     static GameObject[] ServiceTargets() => [];
 }

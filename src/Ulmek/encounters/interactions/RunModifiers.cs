@@ -5,8 +5,8 @@ using Ulmek.Platform;
 namespace Ulmek.Encounters;
 
 /// <summary>
-/// What the run's runes, badges and grade change in an encounter, asked in one place. The services that will
-/// answer are not in the game yet; each answer here is neutral until they are.
+/// What the run's runes, badges and grade change in an encounter, asked in one place. An answer whose service
+/// is not in the game yet is neutral until it is.
 /// </summary>
 public static class RunModifiers
 {
@@ -15,10 +15,8 @@ public static class RunModifiers
     public static GameEffect[] FilterAllEffects(GameEffect[] effects) => effects;
 
     /// <summary>What the owned badges take off a requirement of <paramref name="skill"/> (zero or negative).</summary>
-    [StandIn("BadgeManager.GetDifficultyModifierForSkill")]
-    public static int BadgeDifficultyModifier(SkillEnum skill) => 0;
+    public static int BadgeDifficultyModifier(SkillEnum skill) => Run.BadgeManager.Instance?.GetDifficultyModifierForSkill(skill) ?? 0;
 
     /// <summary>What the player's grade adds to every zone's difficulty.</summary>
-    [StandIn("PlayerGradeManager.GetDifficultyModifier")]
-    public static int GradeDifficultyModifier() => 0;
+    public static int GradeDifficultyModifier() => Run.PlayerGradeManager.GetDifficultyModifier();
 }
