@@ -6,7 +6,7 @@ namespace Ulmek.Run;
 static class RunData
 {
     [StandIn("RunProgressSaveManager.CURRENT_RUN_DATA once the run save is in")]
-    public static bool IsNewRun => true;
+    public static bool IsNewRun { get; internal set; } = true;
 
     [StandIn("RunProgressSaveManager.CURRENT_RUN_DATA = SAVED_GAME once the run save is in")]
     public static void ResumeSavedRunOnLoad() { }
