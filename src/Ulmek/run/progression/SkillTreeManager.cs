@@ -46,7 +46,7 @@ public sealed class SkillTreeManager : SceneSingleton<SkillTreeManager>
         if (InfoText == null) return;
         if (node == null)
         {
-            InfoText.text = "";
+            InfoText.text = Localization.Get(Table, "Hint");
             return;
         }
         var state = Localization.Get(Table, node.IsBought ? "Bought" : node.IsLocked ? "Locked" : CurrentSkillPoints < node.Cost ? "TooExpensive" : "Available");
@@ -58,6 +58,7 @@ public sealed class SkillTreeManager : SceneSingleton<SkillTreeManager>
     protected internal override void Start()
     {
         AllNodes = EngineObject.FindObjectsOfType<SkillNode>().ToArray();
+        ShowNodeInfo(null);
         UpdateScreen();
         CheckForAchievements();
     }
