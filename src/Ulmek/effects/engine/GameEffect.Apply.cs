@@ -67,13 +67,13 @@ public sealed partial class GameEffect
                 return StressManager.Instance == null ? [] : StressManager.Instance.GetAddStressTargets(Count, item);
             case GameEffectType.Scratch:
                 return ScratchManager.Instance == null ? [] : ScratchManager.Instance.GetTargets(Count, caller);
+            case GameEffectType.AttackBoss:
+                return Encounters.BossFightManager.Instance?.GetBossLoseLifeTargets() ?? [];
             // Their icons fly to the badge panel and to the skill-point counter.
             case GameEffectType.AddBadge:
                 return BadgeManager.Instance?.GetFlyingBonusTarget() ?? [];
             case GameEffectType.GainXP:
                 return QuestManager.Instance?.GetAddSkillPointTarget() ?? [];
-            case GameEffectType.AttackBoss:
-                return ServiceTargets();
 
             case GameEffectType.RepairItem:
                 return BagTargets(item, All ? AllTargets : 1, includeOutOfBag: All);
@@ -132,7 +132,4 @@ public sealed partial class GameEffect
         var bag = BagManager.Instance;
         return bag == null ? [] : bag.GetTargetsForEffect(Type, item, amount, ActiveFilter, includeOutOfBag);
     }
-
-    /// <summary>The boss's targets, the icons' destinations: it gives none yet, so its effect applies at once.</summary>
-    static GameObject[] ServiceTargets() => [];
 }

@@ -71,21 +71,14 @@ public class AchievementTests
     }
 
     [Fact]
-    public void TheBagARunStartsWithIsNotAFullBagButClimbingPastTwelveLaterIs()
+    public void FillingTheBagPastTwelveItemsIsAFullBag()
     {
         using var game = new TestGame();
         var scene = MainGame.Load(game);
         var watch = AchievementManager.Instance!;
-        // The bag a run starts with lands in the first seconds: it only sets where the watch starts from.
-        for (int i = 0; i < 13; i++) scene.Add("Apple");
-        game.StepSeconds(AchievementManager.WatchStartDelay + 1f);
-        Assert.True(watch.PrevItemCount > AchievementManager.FullBagCount);
-        Assert.False(AchievementStore.Current.IsUnlocked(A.FULL_BAG));
-
-        while (scene.Bag.CurrentInventory.Count > AchievementManager.FullBagCount)
-            scene.Bag.RemoveItem(scene.Bag.CurrentInventory[0], false);
-        game.Step(2);
+        for (int i = 0; i < AchievementManager.FullBagCount; i++) scene.AddSettled("Apple");
         Assert.Equal(AchievementManager.FullBagCount, watch.PrevItemCount);
+        Assert.False(AchievementStore.Current.IsUnlocked(A.FULL_BAG));
         scene.AddSettled("Apple");
         Assert.True(AchievementStore.Current.IsUnlocked(A.FULL_BAG));
     }

@@ -8,11 +8,14 @@ namespace Ulmek.Tests.Run;
 
 /// <summary>
 /// A quest's skill point and the run save must agree: the point is flushed at once, the run's quest progress only
-/// at the next arrival. These play a completion, "quit" by reading back only what reached the disk, and resume.
+/// at the next arrival. These save the run, play a completion, "quit" by reading back only what reached the disk,
+/// and resume the saved run.
 /// </summary>
 public class QuestRewardTests
 {
     static QuestManager Quests => QuestManager.Instance!;
+
+    static int Points => SaveManager.LoadInt("SKILL_POINTS", 0);
 
     static void UseItems(int count)
     {
@@ -20,48 +23,46 @@ public class QuestRewardTests
             Quests.DispatchGameEvent(GameEvent.OnItemUsed, null, null, null, null, null, 1, PlayerVariableEnum.Health);
     }
 
-    /// <summary>The next launch: only what was flushed is there.</summary>
-    static void Relaunch(TestGame game) => PreferencesStore.Current = new PreferencesStore(game.DataFolder);
+    static void SaveTheRun() => RunProgressSaveManager.Instance!.SaveAll();
 
-    /// <summary>Loads the game scene as a resumed run whose save holds the first quest at 2 of 3.</summary>
-    static ActiveQuest ResumeWithFirstQuestAtTwo(TestGame game)
+    /// <summary>The next launch resumes the saved run: only what was flushed is there.</summary>
+    static ActiveQuest QuitAndResume(TestGame game)
     {
-        RunData.IsNewRun = false;
-        SceneManager.Source = GameContent.Database;
-        Assert.True(SceneManager.LoadSceneNow("MainGame"));
-        // What the run load does at creation, before any scene start.
-        Quests.StartQuest(Quests.OnboardingQuest);
-        var quest = Quests.ActiveQuests[0];
-        quest.Info.Tasks[0].WorkOnTask(2);
-        game.Step();
-        return quest;
+        PreferencesStore.Current = new PreferencesStore(game.DataFolder);
+        RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.SAVED_GAME;
+        ProgressionScene.Load(game);
+        Assert.Equal(RunProgressSaveManager.RunDataType.SAVED_GAME, RunProgressSaveManager.CURRENT_RUN_DATA);
+        return Quests.ActiveQuests.Single(q => q.Info.ID == "Onboarding");
     }
 
-    [Fact]
-    public void AQuitWhileThePointFliesPaysItOnceOnResume()
+    [Theory]
+    [InlineData(false)]   // saved before the completion, quit while the point flies
+    [InlineData(true)]    // the completion, then a save while the point flies, then a quit
+    public void AQuitWhileThePointFliesPaysItOnceOnResume(bool saveDuringTheFlight)
     {
         using var game = new TestGame();
         try
         {
             ProgressionScene.Load(game);
-            UseItems(3);
+            UseItems(2);
+            if (!saveDuringTheFlight) SaveTheRun();
+            UseItems(1);
             Assert.True(Quests.ActiveQuests[0].IsComplete());
-            game.Step(10); // the point is still in flight
+            game.Step(10);
+            if (saveDuringTheFlight) SaveTheRun();
+            Assert.Equal(0, Points);
 
-            Relaunch(game);
-            Assert.Equal(0, SaveManager.LoadInt("SKILL_POINTS", 0));
-            var quest = ResumeWithFirstQuestAtTwo(game);
+            var quest = QuitAndResume(game);
 
             Assert.True(quest.IsComplete());
-            Assert.Equal(1, SaveManager.LoadInt("SKILL_POINTS", 0));
+            Assert.Equal(1, Points);
             Assert.Equal(1, SaveManager.LoadInt("PLAYER_LEVEL", 0));
             UseItems(3);
             game.StepSeconds(2f);
-            Assert.Equal(1, SaveManager.LoadInt("SKILL_POINTS", 0));
-            Relaunch(game);
-            Assert.Equal(1, SaveManager.LoadInt("SKILL_POINTS", 0));
+            Assert.Equal(1, Points);
+            Assert.Equal(1, new PreferencesStore(game.DataFolder).GetInt("SKILL_POINTS", 0));
         }
-        finally { RunData.IsNewRun = true; }
+        finally { RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME; }
     }
 
     [Fact]
@@ -71,21 +72,22 @@ public class QuestRewardTests
         try
         {
             ProgressionScene.Load(game);
-            UseItems(3);
-            game.RunUntil(() => SaveManager.LoadInt("SKILL_POINTS", 0) == 1, 120, "the point lands");
+            UseItems(2);
+            SaveTheRun();
+            UseItems(1);
+            game.RunUntil(() => Points == 1, 120, "the point lands");
 
-            Relaunch(game);
-            var quest = ResumeWithFirstQuestAtTwo(game);
+            var quest = QuitAndResume(game);
             Assert.True(quest.IsComplete());
             UseItems(1);
             game.StepSeconds(2f);
-            Assert.Equal(1, SaveManager.LoadInt("SKILL_POINTS", 0));
+            Assert.Equal(1, Points);
             Assert.Equal(1, SaveManager.LoadInt("PLAYER_LEVEL", 0));
 
-            RunData.IsNewRun = true;
+            RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME;
             ProgressionScene.Load(game);
             Assert.False(SaveManager.HasKey(QuestManager.RewardedPrefix + "Onboarding"));
         }
-        finally { RunData.IsNewRun = true; }
+        finally { RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME; }
     }
 }
