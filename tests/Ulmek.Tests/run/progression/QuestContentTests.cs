@@ -28,7 +28,7 @@ public class QuestContentTests
             Assert.DoesNotContain("{0}", description);
         }
         Assert.Equal(pool.Length, pool.Select(q => q.ID).Distinct().Count());
-        Assert.Same(scene.Quests.OnboardingQuest, pool[^1]);
+        Assert.Contains(scene.Quests.OnboardingQuest, pool);   // so that a run save can name it
 
         var tasks = shipped.SelectMany(q => q.Tasks.Concat(q.ForbiddenTasks)).ToList();
         foreach (var check in Enum.GetValues<QuestTask.ConstantCheck>())
@@ -39,6 +39,8 @@ public class QuestContentTests
             Assert.Contains(tasks, t => t.Type == QuestTask.TaskType.GameEvent && t.AssociatedEvent == gameEvent);
         Assert.Contains(tasks, t => t.NeedItemFilter);
         Assert.Contains(tasks, t => t.NeedChallengeFilter);
+        Assert.Contains(tasks, t => t.NeedZoneFilter && t.ZoneFilter?.Expectation == ZoneFilter.ZoneExpectation.UniqueZone && t.ZoneFilter.UniqueZone != null);
+        Assert.Contains(tasks, t => t.NeedZoneFilter && t.ZoneFilter?.Expectation == ZoneFilter.ZoneExpectation.BiomeInfo && t.ZoneFilter.Biome != null);
         Assert.Contains(tasks, t => t.NeedPlayerVariableFilter);
         Assert.Contains(shipped, q => q.ForbiddenTasks.Length > 0);
         Assert.Contains(shipped, q => q.UseCustomTargetCount);

@@ -112,6 +112,27 @@ public class QuestRuleTests
         Assert.True(cure.TryWorkOnTask(GameEvent.OnAilmentCured, null, null, null, null, 1, PlayerVariableEnum.Stress));
     }
 
+    [Theory]
+    [InlineData("TrollBridge", "TrollBridge", true)]
+    [InlineData("TrollBridge", "Foothills", false)]
+    [InlineData("Forester", "ForestPath", true)]
+    [InlineData("Forester", "RocksCave", false)]
+    public void AZoneTaskCountsArrivalsInItsZoneOrBiome(string questName, string zoneName, bool counts)
+    {
+        using var game = new TestGame();
+        var previous = ContentDatabase.Current;
+        ContentDatabase.Current = GameContent.Database;
+        try
+        {
+            var task = new QuestTask(GameContent.Database.Get<QuestInfo>("quests/" + questName)!.Tasks[0]);
+            // The zone manager names each zone it sets up after its template.
+            var zone = new GameObject(zoneName).AddComponent<Zone>();
+            Assert.Equal(counts, task.TryWorkOnTask(GameEvent.OnTravel, null, null, null, zone, 1, PlayerVariableEnum.Health));
+            Assert.False(task.TryWorkOnTask(GameEvent.OnTravel, null, null, null, null, 1, PlayerVariableEnum.Health));
+        }
+        finally { ContentDatabase.Current = previous; }
+    }
+
     [Fact]
     public void AFailedQuestIsStruckInRedWithNoCountAndNeverCompletes()
     {
