@@ -159,6 +159,34 @@ public class SkillTreeTests
         finally { SkillTreeManager.LoadedFromSceneName = before; }
     }
 
+    [Fact]
+    public void EveryLockedItemAndZoneIsSoldByANodeAndEveryNodeIsNamedInBothLanguages()
+    {
+        using var game = new TestGame();
+        using var texts = Ulmek.Tests.Interface.LocalizationScope.Shipped();
+        LoadTree(game);
+        var sold = Tree.AllNodes.Select(n => n.Key).ToHashSet();
+        Assert.Equal(Tree.AllNodes.Length, sold.Count);
+        var lockedItems = GameContent.AllItems.Where(i => i.IsLockedByDefault).ToList();
+        Assert.True(lockedItems.Count >= 5);
+        foreach (var item in lockedItems) Assert.Contains(item.IncludeWithKey, sold);
+        var lockedZones = GameContent.Database.All<Template>().Where(t => t.Path.StartsWith("zones/"))
+            .Select(ZoneDescription.Of).Where(z => z.IsLockedByDefault).ToList();
+        Assert.NotEmpty(lockedZones);
+        foreach (var zone in lockedZones) Assert.Contains(zone.IncludeWithKey, sold);
+
+        foreach (var locale in new[] { "en", "fr" })
+        {
+            Localization.SelectLocale(Localization.AvailableLocales.ToList().IndexOf(locale));
+            foreach (var node in Tree.AllNodes)
+            {
+                Assert.NotEqual("", node.GetTitle());
+                Assert.NotEqual("", node.GetText());
+            }
+        }
+        Localization.SelectLocale(Localization.AvailableLocales.ToList().IndexOf("en"));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(19, 0)]
