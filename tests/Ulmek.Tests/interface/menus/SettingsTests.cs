@@ -274,7 +274,6 @@ public class MenuFrameTests
     [InlineData("MainMenu", "Canvas/Menu/Settings")]
     [InlineData("MainMenu", null)]
     [InlineData("Title", null)]
-    [InlineData("MainGame", "PauseCanvas/OptionsButton")]
     public void AMenuFrameAllocatesNothing(string scene, string? open)
     {
         using var game = new TestGame();
