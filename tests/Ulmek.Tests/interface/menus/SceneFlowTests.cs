@@ -104,6 +104,21 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void TheSkillTreeOpensFromTheMenuAndLeadsBackToIt()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        SkillTreeManager.LoadedFromSceneName = "MainGame";
+        screens.Load("MainMenu");
+        screens.Click("Canvas/Menu/SkillTree");
+        Assert.Equal("SkillTreeScreen", screens.Scene);
+        Assert.Equal("MainMenu", SkillTreeManager.LoadedFromSceneName);
+        SkillTreeManager.Instance!.LeaveScreen();
+        game.Step(2);
+        Assert.Equal("MainMenu", screens.Scene);
+    }
+
+    [Fact]
     public void UnspentSkillPointsShowOnTheMenuOnlyWhenThereAreSome()
     {
         using var game = new TestGame();
