@@ -5,18 +5,14 @@ namespace Ulmek.Run;
 /// <summary>What progression needs to know of the run in progress: whether it is a new one, and the altitude.</summary>
 static class RunData
 {
-    [StandIn("RunProgressSaveManager.CURRENT_RUN_DATA once the run save is in")]
-    public static bool IsNewRun => true;
+    public static bool IsNewRun => RunProgressSaveManager.CURRENT_RUN_DATA == RunProgressSaveManager.RunDataType.NEW_GAME;
 
-    [StandIn("RunProgressSaveManager.CURRENT_RUN_DATA = SAVED_GAME once the run save is in")]
-    public static void ResumeSavedRunOnLoad() { }
+    public static void ResumeSavedRunOnLoad() => RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.SAVED_GAME;
 
     [StandIn("ZoneManager's current altitude once travel is in")]
     public static int CurrentAltitude => 0;
 
-    [StandIn("GameModeManager's active mode once run modes are in")]
-    public static bool IsWeeklyRun => false;
+    public static bool IsWeeklyRun => GameModeManager.Instance?.ActiveGameMode == GameModeManager.GameMode.Weekly;
 
-    [StandIn("GameModeManager's active mode once run modes are in")]
-    public static bool IsHardRun => false;
+    public static bool IsHardRun => GameModeManager.Instance?.ActiveGameMode == GameModeManager.GameMode.Hard;
 }
