@@ -95,18 +95,17 @@ public class WorldIconAndValue : Component
     static string SkillIconName(SkillEnum skill) => "icons/" + skill;
     static string EffectIconName(GameEffect.GameEffectType type) => "icons/" + type;
 
+    // The encounters' own short names come first: the effect names of the shared table are written for sentences.
     static string SkillLabel(SkillEnum skill)
     {
-        var localized = LocalizationManager.Instance?.GetLocalizedSkill(skill);
-        if (!string.IsNullOrEmpty(localized)) return localized;
         var text = Localization.Get(EncounterTexts.Table, "Skill_" + skill);
-        return string.IsNullOrEmpty(text) ? skill.ToString() : text;
+        if (!string.IsNullOrEmpty(text)) return text;
+        var localized = LocalizationManager.Instance?.GetLocalizedSkill(skill);
+        return string.IsNullOrEmpty(localized) ? skill.ToString() : localized;
     }
 
     static string EffectLabel(GameEffect.GameEffectType type)
     {
-        var localized = LocalizationManager.Instance?.GetLocalizedGameEffect(type);
-        if (!string.IsNullOrEmpty(localized)) return localized;
         var text = Localization.Get(EncounterTexts.Table, "Effect_" + type);
         return string.IsNullOrEmpty(text) ? type.ToString() : text;
     }
