@@ -282,4 +282,35 @@ public class EncounterRulesTests
         analysis.Apply(cave.gameObject, null);
         Assert.Equal(-4, cave.CurrentDifficultyModifier);
     }
+
+    [Fact]
+    public void TheSorcererDrawsTheNextPenaltyHalfASecondAfterEachFailureAndShowsItsColour()
+    {
+        using var game = new TestGame();
+        var hunger = new GameEffect { Type = GameEffect.GameEffectType.AddHunger };
+        var stress = new GameEffect { Type = GameEffect.GameEffectType.AddStress };
+        var red = new Color(1f, 0f, 0f, 1f);
+        var go = new GameObject("Sorcerer");
+        go.SetActive(false);
+        var challenge = go.AddComponent<Challenge>();
+        var sorcerer = go.AddComponent<Sorcerer_ChangeEffectAndColorOnFail>();
+        sorcerer.RefChallenge = challenge;
+        sorcerer.WhereToChangeColor = [go.AddComponent<SpriteRenderer>()];
+        sorcerer.PotentialFailEffects =
+        [
+            new GameEffectWithColor { Effect = hunger, Color = red },
+            new GameEffectWithColor { Effect = stress, Color = new Color(0f, 0f, 1f, 1f) },
+        ];
+        Ulmek.Platform.Random.Gameplay = new ScriptedRandomSource(new SystemRandomSource(1)).Enqueue(1, 0);
+        go.SetActive(true);
+
+        game.Step();
+        Assert.Same(stress, Assert.Single(challenge.OnFail));
+        challenge.OnChallengeFailed();
+        Assert.Same(stress, Assert.Single(challenge.OnFail));
+        game.StepSeconds(0.55f);
+        Assert.Same(hunger, Assert.Single(challenge.OnFail));
+        game.StepSeconds(0.55f);
+        Assert.Equal(red, sorcerer.WhereToChangeColor[0].color);
+    }
 }
