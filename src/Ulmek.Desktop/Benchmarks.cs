@@ -12,7 +12,9 @@ public static class Benchmarks
     static readonly SortedDictionary<string, Benchmark> _table = new(StringComparer.Ordinal)
     {
         ["bag"] = Items.BagBenchmark.Run,
+        ["zone"] = Encounters.ZoneBenchmark.Run,
         ["physics"] = Ulmek.Platform.PhysicsBenchmark.Run,
+        ["tooltip"] = Ulmek.Interface.TooltipBenchmark.Run,
     };
 
     public static IEnumerable<string> Names => _table.Keys;

@@ -81,8 +81,15 @@ public sealed partial class Item
             Log.Trace("Item with no PhysicalObjectControl: " + AssetName(info));
             return null;
         }
+        if (BodyProblem(body) is { } problem)
+        {
+            // A body the physics cannot hold (no area, no size) would fall through the bag or never collide.
+            Log.Error($"{info.PhysicalPrefab.Path}: {problem}; the item {AssetName(info)} is not added.");
+            EngineObject.Destroy(instance);
+            return null;
+        }
 
-        if (bag != null) body.transform.position = bag.GetNewItemBagPosition(false);
+        if (bag != null) body.transform.position = bag.GetNewItemBagPosition(false, body);
         body.RefLinkedItem = item;
         body.gameObject.name = info.ID;
         item.PhysicalObject = body;
@@ -117,6 +124,16 @@ public sealed partial class Item
 
     // Definitions don't carry an asset name of their own yet; their ID names them in log lines.
     static string AssetName(ItemInfo info) => info.ID;
+
+    static string? BodyProblem(PhysicalObjectControl body)
+    {
+        var scale = body.transform.localScale;
+        if (scale.X == 0f || scale.Y == 0f) return $"transform.scale: a body scale of 0 ({scale.X}, {scale.Y})";
+        var outline = body.PolyCollider2D;
+        if (outline != null && outline.pointCount < 3)
+            return $"PolygonCollider2D.points: a collider outline needs at least 3 points, it has {outline.pointCount}";
+        return null;
+    }
 
     string BodyName => PhysicalObject != null ? PhysicalObject.name : "";
 
@@ -190,12 +207,7 @@ public sealed partial class Item
         }
         body.IsLocked = true;
         StateManager?.OnItemTrash();
-        body.StartSequence(DestroyAfterDelay(body));
-    }
-
-    static IEnumerator DestroyAfterDelay(PhysicalObjectControl body)
-    {
-        yield return new WaitForSeconds(DestructionDelay);
-        EngineObject.Destroy(body.gameObject);
+        // Kept by the scene rather than by the body, so a bag hidden meanwhile cannot keep the body alive.
+        EngineObject.Destroy(body.gameObject, DestructionDelay);
     }
 }

@@ -6,8 +6,3 @@ public sealed partial class Template
 {
 }
 
-/// <summary>Zone templates live in content/zones ("zones/Summit").</summary>
-[ContentFolder("zones")]
-public sealed partial class Template
-{
-}

@@ -18,6 +18,7 @@ public sealed class ZoneDescription
     public GameKey IncludeWithKey;
     public bool PlaytestOnly;
     public bool ForbidEvents;
+    /// <summary>The biome a template names for itself; none, and the biome whose pool holds it is its biome.</summary>
     public BiomeInfo? RefBiome;
     public bool CustomMapInfo;
     public Sprite? Icon;
@@ -52,22 +53,15 @@ public sealed class ZoneDescription
 
     static void Fill(ZoneDescription description, Zone zone)
     {
-        description.Tags = Read<ZoneTag[]>(zone, "Tags") ?? [];
-        description.MinDifficulty = Read<int>(zone, "MinDifficulty");
-        description.IsLockedByDefault = Read<bool>(zone, "IsLockedByDefault");
-        description.IncludeWithKey = Read<GameKey>(zone, "IncludeWithKey");
-        description.PlaytestOnly = Read<bool>(zone, "PlaytestOnly");
-        description.ForbidEvents = Read<bool>(zone, "ForbidEvents");
-        description.RefBiome = Read<BiomeInfo>(zone, "RefBiome");
-        description.CustomMapInfo = Read<bool>(zone, "CustomMapInfo");
-        description.Icon = Read<Sprite>(zone, "Icon");
-        description.ZoneName = Read<LocalizedString>(zone, "ZoneName");
-    }
-
-    static T? Read<T>(Zone zone, string field)
-    {
-        var info = zone.GetType().GetField(field);
-        return info != null && info.GetValue(zone) is T value ? value : default;
+        description.Tags = zone.Tags ?? [];
+        description.MinDifficulty = zone.MinDifficulty;
+        description.IsLockedByDefault = zone.IsLockedByDefault;
+        description.IncludeWithKey = zone.IncludeWithKey;
+        description.PlaytestOnly = zone.PlaytestOnly;
+        description.ForbidEvents = zone.ForbidEvents;
+        description.CustomMapInfo = zone.CustomMapInfo;
+        description.Icon = zone.Icon;
+        description.ZoneName = zone.ZoneName;
     }
 }
 

@@ -42,6 +42,8 @@ public class SharedRecordTests
         using var game = new TestGame();
         var scene = new EffectTestScene(game);
         scene.Settle("Rope", "Torch", "Apple");
+        // A lost life with no life item ends the run, which would leave the scene before the other types are tried.
+        EngineObject.Destroy(Ulmek.Run.GameOverManager.Instance!.gameObject);
         var skipped = new HashSet<Type> { Type.LoadScene, Type.GameOver, Type.WinGame };
         foreach (var type in Enum.GetValues<Type>())
         {

@@ -8,12 +8,11 @@ using Ulmek.Tests.Platform.Content;
 
 namespace Ulmek.Tests.Encounters;
 
-/// <summary>A zone that writes down when the travel enters, leaves and opens it.</summary>
+/// <summary>A zone that writes down when the travel enters and leaves it.</summary>
 public sealed class TimedZone : Zone
 {
     public override void OnEnter() => TravelRig.Note("enter " + name);
     public override void OnLeave() => TravelRig.Note("leave " + name);
-    public override void ShowInteractions() => TravelRig.Note("show " + name);
 }
 
 /// <summary>
@@ -135,6 +134,7 @@ public sealed class TravelRig : IDisposable
             var zone = Rig.Zones.CurrentZone != null ? Rig.Zones.CurrentZone.name : "";
             if (zone != _zone) Note("zone " + zone);
             _zone = zone;
+            // The interactions show as the player is let go: "free" marks the end of an arrival.
             if (ZoneManager.IsTransitioning != _transitioning) Note(ZoneManager.IsTransitioning ? "blocked" : "free");
             _transitioning = ZoneManager.IsTransitioning;
         }

@@ -40,7 +40,7 @@ public class ZoneTravelTests
         if (journey)
         {
             Near(6.0 + 0.85, rig.When("courage +1000"));
-            Near(6.85 + 1.0, rig.When("show B"));
+            Near(6.85 + 1.0, rig.When("free"));
             Near(7.85, rig.When("OnTravel B"));
         }
         else
@@ -48,9 +48,8 @@ public class ZoneTravelTests
             Assert.Equal(0, rig.Count("courage +1000"));
             Assert.Equal(0, rig.Count("OnTravel B"));
             // Each enter effect is followed by its own half second, then the half second of an arrival that is no journey.
-            Near(6.0 + 0.5, rig.When("show B"));
+            Near(6.0 + 0.5, rig.When("free"));
         }
-        Assert.True(rig.When("free") >= rig.When("show B"));
     }
 
     [Fact]
@@ -66,7 +65,7 @@ public class ZoneTravelTests
         Near(2.0, rig.When("courage +1"));
         Near(2.5, rig.When("courage +10"));
         Near(3.0, rig.When("courage +100"));
-        Near(3.5 + 0.5, rig.When("show B"));
+        Near(3.5 + 0.5, rig.When("free"));
     }
 
     [Theory]

@@ -126,6 +126,9 @@ public class TooltipScenarioTests
         scene.Game.StepSeconds(1.5f);
         Assert.Empty(scene.Tooltips.AllCurrentTooltips);
 
+        // Off the bag, so it does not sort (and hold the next item in the air) while that item falls in.
+        scene.HoverNothing();
+        scene.Game.Step();
         var other = scene.Main.AddSettled(Tool());
         scene.Hover(other);
         scene.Game.StepSeconds(1.1f);
