@@ -105,7 +105,7 @@ public class WorldIconAndValue : Component
 
     static string EffectLabel(GameEffect.GameEffectType type)
     {
-        var localized = LocalizationManager.Instance?.GetLocalizedGameEffect(type);
+        var localized = EffectIconAndValue.LabelFor(type);
         if (!string.IsNullOrEmpty(localized)) return localized;
         var text = Localization.Get(EncounterTexts.Table, "Effect_" + type);
         return string.IsNullOrEmpty(text) ? type.ToString() : text;

@@ -249,16 +249,25 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         var world = obj.transform.position;
         var projected = camera != null ? camera.WorldToScreenPoint(world) : new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0f);
         var anchor = AnchorOnScreen(new Vector2(projected.X, projected.Y));
-        PlaceAt(window, anchor);
+        // A wide object (a challenge's card) keeps its window beside it rather than over it.
+        float halfWidth = 0f;
+        var collider = obj.GetComponent<Collider2D>();
+        if (camera != null && collider != null && collider.enabled)
+        {
+            var b = collider.bounds;
+            halfWidth = MathF.Abs(camera.WorldToScreenPoint(new Vector3(b.max.X, b.center.Y, 0f)).X
+                - camera.WorldToScreenPoint(new Vector3(b.min.X, b.center.Y, 0f)).X) * 0.5f;
+        }
+        PlaceAt(window, anchor, halfWidth);
     }
 
     /// <summary>Places a laid-out window beside a screen point (pixels, y up), all of it inside the screen.</summary>
-    public void PlaceAt(HidableTooltip window, Vector2 anchor)
+    public void PlaceAt(HidableTooltip window, Vector2 anchor, float objectHalfWidth = 0f)
     {
         var rect = window.GetComponent<ScreenRect>()!;
         float k = ScreenRect.scaleFactor;
         var size = rect.size * k;
-        float gap = WindowGap * k, margin = ScreenEdgeMargin * k, w = Screen.width, h = Screen.height;
+        float gap = WindowGap * k + Math.Max(0f, objectHalfWidth), margin = ScreenEdgeMargin * k, w = Screen.width, h = Screen.height;
         float left = anchor.X < w * 0.5f ? anchor.X + gap : anchor.X - gap - size.X;
         float bottom = anchor.Y - size.Y * 0.5f;
 
