@@ -160,8 +160,8 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         if (obj.GetComponent<ChallengeOptionOutcomeUI>() != null) return true;
         var own = obj.GetComponent<Tooltipable>();
         if (own != null && own.GetText().Length > 0) return true;
-        return obj.GetComponent<Challenge>() != null || obj.GetComponent<GameEffectChallenge>() != null
-            || obj.GetComponent<ClickableOption>() != null;
+        return obj.GetComponent<Challenge>() != null || obj.GetComponent<TradeOption>() != null
+            || obj.GetComponent<GameEffectChallenge>() != null || obj.GetComponent<ClickableOption>() != null;
     }
 
     /// <summary>Item bodies, and interactions while nothing is dragged, wait the long delay.</summary>
@@ -334,6 +334,11 @@ public class TooltipManager : SceneSingleton<TooltipManager>
             string text = own.GetText();
             if (text.Length > 0) return SetUpSimpleTooltip(own.GetTitle(), text);
         }
+        var ware = obj.GetComponent<BuyableOption>();
+        if (ware != null && ware.PhysicalObject != null && ware.PhysicalObject.RefLinkedItem != null)
+            return SetUpObjectTooltip(ware.PhysicalObject.RefLinkedItem);
+        var bonusMalus = obj.GetComponent<ClickableBonusMalus>();
+        if (bonusMalus != null && bonusMalus is not TrappedOption) return SetupBonusMalusTooltip(bonusMalus);
         var challenge = obj.GetComponent<Challenge>();
         if (challenge != null)
         {
@@ -345,6 +350,10 @@ public class TooltipManager : SceneSingleton<TooltipManager>
             }
             return SetUpChallengeTooltip(challenge);
         }
+        var trade = obj.GetComponent<TradeOption>();
+        if (trade != null) return SetupTradeTooltip(trade);
+        var effectChallenge = obj.GetComponent<GameEffectChallenge>();
+        if (effectChallenge != null) return SetupTradeTooltip(effectChallenge);
         var option = obj.GetComponent<ClickableOption>();
         if (option != null) return SetupOptionTooltip(option);
         return null;
@@ -413,6 +422,30 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         {
             preview.Setup(challenge);
             AddNotionTooltipTo(preview, NotionManager.Instance?.GetNotionsForInteraction(challenge));
+        }
+        return window;
+    }
+
+    public HidableTooltip? SetupBonusMalusTooltip(ClickableBonusMalus option) => SetUpChallengeTooltip(option);
+
+    public HidableTooltip? SetupTradeTooltip(TradeOption option)
+    {
+        var window = NewWindow(TradeTooltip);
+        if (window is TradeTooltip card)
+        {
+            card.Setup(option);
+            AddNotionTooltipTo(card, NotionManager.Instance?.GetNotionsForInteraction(option));
+        }
+        return window;
+    }
+
+    public HidableTooltip? SetupTradeTooltip(GameEffectChallenge challenge)
+    {
+        var window = NewWindow(TradeTooltip);
+        if (window is TradeTooltip card)
+        {
+            card.Setup(challenge);
+            AddNotionTooltipTo(card, NotionManager.Instance?.GetNotionsForInteraction(challenge));
         }
         return window;
     }
