@@ -21,6 +21,8 @@ public class HighlightManager : SceneSingleton<HighlightManager>
     public PlayerZone? Player;
     /// <summary>The label a body template without its own gets, the first time it shows a skill or a value.</summary>
     public Template? SkillLabelTemplate;
+    /// <summary>The icon that pops over an item when it is altered, for body templates that author none.</summary>
+    public Template? AlterationIconTemplate;
 
     protected internal override void Awake()
     {
