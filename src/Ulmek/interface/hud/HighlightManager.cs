@@ -190,11 +190,16 @@ public class HighlightManager : SceneSingleton<HighlightManager>
         return zone != null ? zone.PlayerObject : null;
     }
 
+    bool _playerMarked;
+
+    // Only a mark this manager set is taken off: the pass runs every frame, and the player's look need not be
+    // walked when nothing changed.
     void PlayerHighlight(bool on)
     {
         var zone = PlayerZoneOf();
-        if (zone == null) return;
+        if (zone == null || (!on && !_playerMarked)) return;
         if (on) zone.HighlightOn();
         else zone.HighlightOff();
+        _playerMarked = on;
     }
 }
