@@ -1,3 +1,4 @@
+using Ulmek.Encounters;
 using Ulmek.Effects;
 using Ulmek.Items;
 using Ulmek.Platform;
@@ -166,8 +167,7 @@ public partial class RunProgressSaveManager
         }
     }
 
-    [StandIn("the zone manager's current altitude")]
-    static int CurrentAltitude() => 0;
+    static int CurrentAltitude() => ZoneManager.Instance?.CurrentAltitude ?? 0;
 
     void SaveRunes()
     {
