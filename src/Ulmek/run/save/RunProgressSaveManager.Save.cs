@@ -84,6 +84,8 @@ public partial class RunProgressSaveManager
         foreach (var item in bag?.CurrentInventory ?? new List<Item>())
         {
             if (item?.Info == null || item.PhysicalObject == null) continue;
+            // A shop's ware on display is not the player's: saved, it would come back as a free item of the bag.
+            if (item.PhysicalObject.IsBuyable) continue;
             int info = Array.IndexOf(AllItemsInDatabase, item.Info);
             if (info < 0)
             {
