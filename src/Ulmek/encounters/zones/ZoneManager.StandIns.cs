@@ -71,9 +71,4 @@ public sealed partial class ZoneManager
     [StandIn("DialogueManager.CloseAllDialogues")]
     static void CloseAllDialogues() { }
 
-    [StandIn("TutorialManager.ClosePopup")]
-    static void CloseTutorialPopup() { }
-
-    [StandIn("TutorialManager.OnZoneChanged")]
-    static void TutorialOnZoneChanged() { }
 }
