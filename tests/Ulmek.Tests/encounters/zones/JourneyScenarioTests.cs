@@ -13,7 +13,7 @@ public class JourneyScenarioTests
     public void TakingTheWayOutTravelsWithItsWaitsOpensTheMapAndTheChosenNodeIsSetUpHigherUp()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Crossing");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         var zones = ZoneManager.Instance!;
         var map = MountainMapManager.Instance!;
         var hunger = HungerManager.Instance!;
@@ -56,7 +56,7 @@ public class JourneyScenarioTests
     {
         using var game = new TestGame();
         using var log = Log.Capture();
-        var scene = new ZoneScene(game, "zones/Crossing");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         // One mountain has far fewer nodes than two hundred journeys: without its map the climb goes round the
         // scene's route of zones, which the soak is about.
         EngineObject.Destroy(MountainMapManager.Instance!.gameObject);
