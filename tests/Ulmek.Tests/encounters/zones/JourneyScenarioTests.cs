@@ -36,7 +36,10 @@ public class JourneyScenarioTests
 
         var node = map.LatestNode!.OutgoingNodes.First(map.CanNodeBeSelected);
         Assert.True(map.OnNodeChosen(node));
-        game.RunUntil(() => zones.CurrentZoneTemplate == node.GetZonePrefab() && zones.CurrentZone != null, 900, "the chosen node's zone is set up");
+        var left = zones.CurrentZone;
+        game.RunUntil(() => map.CurrentState == MountainMapManager.MountainMapState.Closed, 900, "the marker reaches the node and the map closes");
+        Assert.NotSame(left, zones.CurrentZone);
+        Assert.Same(node.GetZonePrefab(), zones.CurrentZoneTemplate);
         Assert.Equal(altitude + zones.AddAltitude, zones.CurrentAltitude);
         Assert.True(scene.Main.Bag.IsOpen || zones.CurrentZone!.HideBag);
         Assert.Same(node.RefBiome, zones.CurrentZone!.RefBiome);
