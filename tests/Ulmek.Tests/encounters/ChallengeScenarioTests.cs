@@ -68,7 +68,6 @@ public class ChallengeScenarioTests
         Assert.Empty(ChallengeResolutionTooltip.AllWindows);
         Assert.False(cave.OutcomePending);
         Assert.Equal(1f, Time.timeScale);
-        scene.Audio!.Dispose();
     }
 
     [Fact]
@@ -139,7 +138,6 @@ public class ChallengeScenarioTests
         scene.Wait(1f);
         Assert.Equal(PlayerZone.Instance.transform.position, hand.transform.position);
         Assert.Equal(1f, Time.timeScale);
-        scene.Audio!.Dispose();
     }
 
     [Theory]
