@@ -110,6 +110,8 @@ public class WorldIconAndValue : Component
 
     static string EffectLabel(GameEffect.GameEffectType type)
     {
+        var localized = EffectIconAndValue.LabelFor(type);
+        if (!string.IsNullOrEmpty(localized)) return localized;
         var text = Localization.Get(EncounterTexts.Table, "Effect_" + type);
         return string.IsNullOrEmpty(text) ? type.ToString() : text;
     }
