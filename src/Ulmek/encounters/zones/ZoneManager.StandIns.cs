@@ -50,8 +50,7 @@ public sealed partial class ZoneManager
     [StandIn("DifficultyManager.UpdateDifficulty")]
     static void UpdateDifficulty(int zoneDifficulty) { }
 
-    [StandIn("DialogueManager.CloseAllDialogues")]
-    static void CloseAllDialogues() { }
+    static void CloseAllDialogues() => Interface.DialogueManager.Instance?.CloseAllDialogues();
 
     [StandIn("BossFightManager.EndBossFight(false)")]
     static void EndBossFightWithoutDefeat() { }
