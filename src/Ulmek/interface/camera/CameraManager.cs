@@ -31,8 +31,9 @@ public class CameraManager : SceneSingleton<CameraManager>
     public void PointAtPos(Vector3 position)
     {
         if (!CanMove) return;
-        var to = position - OriginPos;
-        var direction = to.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(to);
+        // The way across the screen: the camera stands in front of the scene, so depth takes no part in it.
+        var to = new Vector2(position.X - OriginPos.X, position.Y - OriginPos.Y);
+        var direction = to.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(to);
         // Measured from the rest position, so a camera resting away from the origin leans around its own place.
         var target = new Vector3(OriginPos.X + direction.X * MaxDistanceFromOrigin, OriginPos.Y + direction.Y * MaxDistanceFromOrigin, OriginPos.Z + ZoomInDelta);
         MoveTo(target);
