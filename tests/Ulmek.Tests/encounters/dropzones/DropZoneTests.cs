@@ -130,7 +130,7 @@ public class DropZoneTests
     public void ACountToRewardOptionSpendsTheWholeCountOnlyWhenTaken()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Shop");
+        using var scene = new ZoneScene(game, "zones/Shop");
         var till = scene.Get<DropZone>("Till");
         till.CurrentCount = 6;
         var go = new GameObject("Offering");
