@@ -85,11 +85,13 @@ public class DialogueTests
         using var texts = LocalizationScope.Shipped();
         MainGame.Load(game);
         var dialogue = DialogueManager.Instance!;
+        var zone = ZoneManager.Instance!.CurrentZone!;
+        zone.DescriptionText ??= new GameObject("Description").AddComponent<TextRenderer>();
         Line("Loot_2", DialoguePosEnum.Hero).Apply(null, null);
         Line("Stress_1", DialoguePosEnum.DialogueScreenDescription).Apply(null, null);
         Assert.Equal("Into the bag it goes.", dialogue.BubbleText!.text);
         Assert.Equal(DialogueManager.DialogueState.Talking, dialogue.CurrentState);
-        Assert.Equal("Breathe. Just breathe.", ZoneManager.Instance!.CurrentZone!.DescriptionText!.text);
+        Assert.Equal("Breathe. Just breathe.", zone.DescriptionText!.text);
     }
 
     [Fact]
