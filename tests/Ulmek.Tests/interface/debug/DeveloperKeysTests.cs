@@ -73,4 +73,13 @@ public class DeveloperKeysTests
         Tap(game, Key.F6);
         Assert.True(Ulmek.Run.SaveManager.GetKeyState(Ulmek.Run.GameKey.COUTURIER_KIT_USED));
     }
+
+    [Fact]
+    public void TheDeveloperOptionIsReadAndListedInTheHelp()
+    {
+        Assert.True(Ulmek.Desktop.HostOptions.Parse(["--dev", "--scene", "MainGame"], out var error)!.Dev);
+        Assert.Null(error);
+        Assert.False(Ulmek.Desktop.HostOptions.Parse(["--scene", "MainGame"], out _)!.Dev);
+        Assert.Contains("--dev", Ulmek.Desktop.HostOptions.Usage);
+    }
 }
