@@ -33,7 +33,7 @@ public sealed class HostOptions
           --frames N          stop after N frames
           --screenshot FILE   save the last frame drawn as a PNG image (needs a window)
           --bench NAME ...    run the benchmark NAME with the arguments that follow, then exit
-          --dev               turn on the developer keys in the game scene (F1 loot, F2 courage, F3 health, F4 a line from the hero)
+          --dev               turn on the developer keys in the game scene (F1 loot, F2 courage, F3 health, F4 a line from the hero, F5 stress on an item)
           --help              print this help and exit
           --version           print the version and exit
         """;

@@ -13,7 +13,8 @@ public sealed class CheatCode
 
 /// <summary>
 /// Developer keys: each press of a listed key applies its effects once, entries in list order (two entries on one key
-/// both fire). Nothing fires during a zone change. The keys exist only in a game started with the developer option
+/// both fire). Nothing fires during a zone change. In the game scene the effects go through the effect sequence with
+/// the hero as their origin, so their icons are seen flying to what they act on. The keys exist only in a game started with the developer option
 /// (see <see cref="DeveloperKeysSpawner"/>), so a player never fires one by accident.
 /// </summary>
 public class CheatCodeManager : Component
@@ -27,8 +28,16 @@ public class CheatCodeManager : Component
         {
             if (code == null || !Input.GetKeyDown(code.key)) continue;
             foreach (var effect in code.effectsToApply)
-                if (effect != null) effect.Apply(null, null);
+                if (effect != null) Apply(effect);
         }
+    }
+
+    static void Apply(GameEffect effect)
+    {
+        var sequences = GameEffectManager.Instance;
+        if (sequences == null) { effect.Apply(null, null); return; }
+        var hero = PlayerZone.Instance;
+        sequences.ApplyEffectSequence(effect, null, null, hero != null ? hero.gameObject : null);
     }
 }
 
