@@ -102,4 +102,21 @@ public class FlyingIconTests
         Assert.Contains(log.Errors, e => e.Contains("has no FlyingMalus"));
         Assert.Null(EngineObject.FindObjectOfType<CheatCodeManager>());
     }
+
+    [Fact]
+    public void AFlyingTextRisesFadesAndGoesOnRealTime()
+    {
+        using var game = new TestGame();
+        var template = GameContent.Database.Get<Template>("windows/SkillDamageText")!;
+        var flying = template.Instantiate(new Vector3(1f, 2f, 0f), 0f).GetComponent<FlyingText>()!;
+        Time.timeScale = 0f;
+        flying.Setup("-3");
+        Assert.Equal("-3", flying.Text!.text);
+        game.StepSeconds(0.9f);
+        Assert.True(flying != null);
+        Assert.True(flying.transform.position.Y > 2.7f, $"risen to {flying.transform.position.Y}");
+        Assert.True(flying.Text.color.a < 0.1f);
+        game.StepSeconds(0.2f);
+        Assert.True(flying == null, "the text is gone once faded");
+    }
 }
