@@ -68,7 +68,7 @@ public static class BodyOverlap
         return buffer[..n].ToArray();
     }
 
-    static int WorldPoints(Shape shape, AxTransform? xf, Span<Vector2> into)
+    internal static int WorldPoints(Shape shape, AxTransform? xf, Span<Vector2> into)
     {
         int n = 0;
         switch (shape)
