@@ -10,8 +10,8 @@ namespace Ulmek.Desktop;
 /// </summary>
 public static class GameHost
 {
-    /// <summary>The scene shown when no --scene is given: the run itself, until the game has its title scene.</summary>
-    public static string? TitleScene { get; set; } = "MainGame";
+    /// <summary>The scene shown when no --scene is given.</summary>
+    public static string? TitleScene { get; set; } = "Title";
 
     const float HeadlessFrameTime = 1f / 60f;
 
@@ -45,7 +45,17 @@ public static class GameHost
             }
         }
         else if (options.WindowWidth is int w && options.WindowHeight is int h) Screen.SetSize(w, h);
-        if (window != null) DesktopAudio.TryCreate();
+        if (window != null)
+        {
+            DesktopAudio.TryCreate();
+            Display.Current = new DesktopDisplay();
+            Application.urlOpener = new DesktopUrlOpener();
+        }
+        else
+        {
+            Display.Current = new HeadlessDisplay();
+            Application.urlOpener = new RecordingUrlOpener();
+        }
 
         try
         {
@@ -58,6 +68,8 @@ public static class GameHost
             PreferencesStore.Current.Flush();
             if (window != null) DesktopAudio.Shutdown();
             window?.Dispose();
+            Display.Current = new HeadlessDisplay();
+            Application.urlOpener = new RecordingUrlOpener();
             Application.ResetQuit();
         }
         return 0;

@@ -12,7 +12,8 @@ namespace Ulmek.Desktop.Rendering;
 /// <summary>
 /// Draws the current scene: camera by camera from the lowest depth, each showing the renderers on its
 /// layers between its near and far planes, sorted by sorting layer, order, distance (farther first) and
-/// creation; then the screen elements over everything, in hierarchy order.
+/// creation, then the camera-space canvases standing before it; then the other screen elements over
+/// everything, in hierarchy order.
 /// World and screen positions here have y up; the flip to the window's y-down pixels is
 /// <see cref="_flip"/>, applied last and nowhere else.
 /// </summary>
@@ -73,10 +74,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _cameras[j + 1] = c;
         }
         if (_cameras.Count == 0) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i]);
+        var canvases = Canvas.allCanvases;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            DrawCamera(_cameras[i]);
+            for (int k = 0; k < canvases.Count; k++)
+                if (canvases[k].isCameraSpace && ReferenceEquals(canvases[k].worldCamera, _cameras[i]))
+                    DrawScreenElements(canvases[k].gameObject, 1f, inCanvas: true);
+        }
 
         var roots = Scene.Current.RootObjects;
-        for (int i = 0; i < roots.Count; i++) DrawScreenElements(roots[i], 1f);
+        for (int i = 0; i < roots.Count; i++) DrawScreenElements(roots[i], 1f, inCanvas: false);
 
         // Flush while culling is still off: the batch is drawn with the state current at flush time.
         Rlgl.DrawRenderBatchActive();
@@ -254,10 +262,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // ---- screen elements ----
 
-    void DrawScreenElements(GameObject go, float alpha)
+    void DrawScreenElements(GameObject go, float alpha, bool inCanvas)
     {
         if (!go.activeInHierarchy) return;
         var components = go._components;
+        // A camera-space canvas was drawn in its camera's turn.
+        if (!inCanvas)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Canvas canvas && canvas.enabled && canvas.isCameraSpace) return;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup g && g.enabled) alpha *= g.alpha;
         ScreenRect? rect = null;
@@ -269,10 +281,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var color = Effective(graphic.color, graphic.sharedMaterial, alpha);
             if (color.a <= 0f) continue;
             if (graphic is Image image) DrawImage(image, rect.GetScreenRect(), color);
-            else if (graphic is Text text) DrawScreenText(text, rect.GetScreenRect(), color);
+            else if (graphic is Text text) DrawScreenText(text, rect, color);
         }
         var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) DrawScreenElements(children[i].gameObject, alpha);
+        for (int i = 0; i < children.Count; i++) DrawScreenElements(children[i].gameObject, alpha, inCanvas);
     }
 
     void DrawImage(Image image, Rect rect, Color color)
@@ -339,10 +351,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    void DrawScreenText(Text text, Rect rect, Color color)
+    void DrawScreenText(Text text, ScreenRect element, Color color)
     {
         if (text.text.Length == 0 || text.fontSize <= 0f) return;
-        float size = text.fontSize * ScreenRect.scaleFactor * MathF.Abs(text.transform.lossyScale.Y);
+        var rect = element.GetScreenRect();
+        // The element's own scale chain, not the object's world scale: a camera-space canvas scales its root.
+        float size = text.fontSize * MathF.Abs(element.GetScale().Y);
         var cache = TextDrawer.CacheOf(ref text.HostCache);
         var layout = _text.Prepare(cache, text.text, text.LayoutVersion, size, text.wrap ? rect.width : 0f, text.alignment);
         float left = text.alignment switch

@@ -40,6 +40,8 @@ public sealed class MainGame
         }
         var bag = BagManager.Instance ?? throw new InvalidOperationException("MainGame has no bag manager.");
         game.Step();
+        // The scene opens with the arrival in its first zone, during which the player cannot act yet.
+        game.RunUntil(() => !ZoneManager.IsTransitioning, 1200, "the first arrival ends");
         return new MainGame(game, bag);
     }
 

@@ -16,6 +16,8 @@ namespace Ulmek.Interface;
 ///   place by every pass; read them with index loops and do not keep them past the frame.
 /// - The pass runs at any time scale: a drag, the hold after a use and the pause menu all stop game time.
 /// - Every other manager it talks to may be missing from the scene; each is tested before use.
+/// - The cameras of camera-space canvases are cast through after the listed ones, on their own layers, so the
+///   screen's buttons are hit by this same pass and come before the world.
 /// </summary>
 public sealed class GameClickManager : SceneSingleton<GameClickManager>
 {
@@ -200,8 +202,27 @@ public sealed class GameClickManager : SceneSingleton<GameClickManager>
                 SortByPlanarDistance(ExtraThickHits, origin);
             }
         }
+        // Screen elements last, so their hits come first: a button over the world takes the pointer. Each canvas
+        // camera casts once, on its own layers only.
+        var canvases = Canvas.allCanvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var camera = canvases[c].worldCamera;
+            if (!canvases[c].isCameraSpace || CamerasToRaycastWith.Contains(camera!) || CastBefore(canvases, c, camera!)) continue;
+            var ray = camera!.ScreenPointToRay(screenPoint);
+            CastThrough(ray, new Vector2(ray.origin.X, ray.origin.Y), camera.cullingMask);
+            if (_cameraHits.Count > 0) AllCurrentHits.InsertRange(0, _cameraHits);
+            if (_cameraThickHits.Count > 0) ExtraThickHits.InsertRange(0, _cameraThickHits);
+        }
         KeepFirstHitOfEachCollider(AllCurrentHits);
         KeepFirstHitOfEachCollider(ExtraThickHits);
+    }
+
+    static bool CastBefore(IReadOnlyList<Canvas> canvases, int index, Camera camera)
+    {
+        for (int i = 0; i < index; i++)
+            if (canvases[i].isCameraSpace && ReferenceEquals(canvases[i].worldCamera, camera)) return true;
+        return false;
     }
 
     /// <summary>This camera's precise and circle hits, into the two camera buffers, hits without a collider left out.</summary>

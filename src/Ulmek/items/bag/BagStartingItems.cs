@@ -3,15 +3,19 @@ using Ulmek.Platform;
 namespace Ulmek.Items;
 
 /// <summary>
-/// Items a scene puts in the bag when it starts, one per frame so each falls in on its own. Until the run
-/// start fills the bag, the game scene uses it to begin with a packed backpack.
+/// The items a new run starts with, put in the bag one per frame so each falls in on its own. A resumed run
+/// gets its saved bag instead.
 /// </summary>
 [ExecutionOrder(100)]
 public sealed class BagStartingItems : Component
 {
     public ItemInfo[] Items = [];
 
-    protected internal override void Start() => StartSequence(AddOneByOne());
+    protected internal override void Start()
+    {
+        if (Run.RunProgressSaveManager.CURRENT_RUN_DATA == Run.RunProgressSaveManager.RunDataType.SAVED_GAME) return;
+        StartSequence(AddOneByOne());
+    }
 
     System.Collections.IEnumerator AddOneByOne()
     {

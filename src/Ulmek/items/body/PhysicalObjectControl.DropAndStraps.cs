@@ -181,6 +181,7 @@ public partial class PhysicalObjectControl
         EndDragAndDrop();
         bag = BagManager.Instance;
         if (bag != null) bag.TurnPhysicsOn(runner);
+        _holdSequence = null;
     }
 
     // ---- straps ----

@@ -132,6 +132,7 @@ public partial class PhysicalObjectControl
         SetOutOfBounds(true);
         TurnPhysicsOn();
         PickUp();
+        RevealSequenceHandle = null;
     }
 
     protected internal override void Awake()
@@ -142,8 +143,14 @@ public partial class PhysicalObjectControl
 
     protected internal override void OnEnable()
     {
-        // A reveal or hold cut off by a deactivation would leave the body stuck: it jumps into the bag instead.
-        if (_firstFrameDone && CurrentState == PhysicalObjectState.Animating) SetAsVisible(0f);
+        // A reveal or hold cut off by a deactivation (the bag hidden for a zone) would leave the body stuck,
+        // uncovered or not, its collider off: it jumps into the bag instead. A body left to be used up or given
+        // away (abandoned) stays where it is, and one whose destruction was under way never comes back.
+        if (!_firstFrameDone || IsLocked) return;
+        bool revealCut = RevealSequenceHandle is { IsRunning: false }
+            && CurrentState is PhysicalObjectState.Animating or PhysicalObjectState.Undiscovered;
+        bool holdCut = _holdSequence is { IsRunning: false } && CurrentState == PhysicalObjectState.Animating;
+        if (revealCut || holdCut) SetAsVisible(0f);
     }
 
     bool _firstFrameDone;
@@ -157,6 +164,14 @@ public partial class PhysicalObjectControl
     }
 
     // ---- bag membership ----
+
+    /// <summary>
+    /// In hand, held a moment after a use, or jumping or bumping into the bag: it counts as outside for now but
+    /// is on its way back, so a journey's clean-out leaves it alone.
+    /// </summary>
+    public bool IsOnItsWayIntoTheBag => CurrentState == PhysicalObjectState.Dragged
+        || CurrentState == PhysicalObjectState.Animating
+            && (_holdSequence is { IsRunning: true } || RevealSequenceHandle is { IsRunning: true } || _bumping);
 
     public void SetOutOfBounds(bool isOut)
     {

@@ -207,12 +207,7 @@ public sealed partial class Item
         }
         body.IsLocked = true;
         StateManager?.OnItemTrash();
-        body.StartSequence(DestroyAfterDelay(body));
-    }
-
-    static IEnumerator DestroyAfterDelay(PhysicalObjectControl body)
-    {
-        yield return new WaitForSeconds(DestructionDelay);
-        EngineObject.Destroy(body.gameObject);
+        // Kept by the scene rather than by the body, so a bag hidden meanwhile cannot keep the body alive.
+        EngineObject.Destroy(body.gameObject, DestructionDelay);
     }
 }

@@ -66,6 +66,18 @@ public static class Input
     /// <summary>Whether the key went down in this frame; a held key does not count again until pressed anew.</summary>
     public static bool GetKeyDown(Key key) => (int)key is > 0 and < KeySlots && _keyDownFrame[(int)key] == Time.frameCount;
 
+    /// <summary>Whether a key, a mouse button, a pad button or a touch went down in this frame (sticks, wheel and moves do not count).</summary>
+    public static bool anyKeyDown => _anyKeyDownFrame == Time.frameCount;
+    static int _anyKeyDownFrame = -1;
+
+    static bool IsKeyLike(InputControl control) => control.Device switch
+    {
+        InputDevice.Keyboard => true,
+        InputDevice.Mouse => control.Code is (int)MouseControl.LeftButton or (int)MouseControl.RightButton or (int)MouseControl.MiddleButton,
+        InputDevice.Gamepad => control.Code is not ((int)GamepadControl.LeftStick or (int)GamepadControl.RightStick),
+        _ => control.Code == (int)TouchControl.Press,
+    };
+
     public static bool GetKey(Key key) => (int)key is > 0 and < KeySlots && _keyboard[(int)key].X >= InputAction.PressPoint;
 
     /// <summary>Whether the host shows the system's pointer; the game's own cursor switches it off.</summary>
@@ -150,8 +162,10 @@ public static class Input
         if (old == value) return;
         slots[control.Code] = value;
 
-        if (control.Device == InputDevice.Keyboard && InputBinding.Pressed(old) == 0f && InputBinding.Pressed(value) > 0f)
+        bool wentDown = InputBinding.Pressed(old) == 0f && InputBinding.Pressed(value) > 0f;
+        if (control.Device == InputDevice.Keyboard && wentDown)
             _keyDownFrame[control.Code] = Time.frameCount;
+        if (wentDown && IsKeyLike(control)) _anyKeyDownFrame = Time.frameCount;
         if (control == InputControl.Of(MouseControl.Position)) mousePosition = value;
 
         // Letting go of a device is not using it; only a push, a press or a move switches the scheme.
@@ -212,6 +226,7 @@ public static class Input
         _draining.Clear();
         Array.Clear(_keyboard); Array.Clear(_mouse); Array.Clear(_gamepad); Array.Clear(_touch);
         Array.Fill(_keyDownFrame, -1);
+        _anyKeyDownFrame = -1;
         foreach (var a in _actions) a.ResetState();
         _controlsChanged.Clear();
         currentControlScheme = ControlSchemes.Desktop;

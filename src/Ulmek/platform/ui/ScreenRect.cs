@@ -7,7 +7,8 @@ namespace Ulmek.Platform;
 /// screen's height, so a layout made for 1080 lines fills 720p and 4K alike. The element's pivot sits at
 /// its anchor point (a fraction of the parent element's rectangle, or of the screen) plus
 /// <see cref="anchoredPosition"/>. The transform's scale grows the element, and its children, about the pivot.
-/// Elements draw over the world, parents before children, siblings in order.
+/// Elements draw over the world (those of a camera-space <see cref="Canvas"/> in its camera's turn), parents
+/// before children, siblings in order.
 /// </summary>
 public sealed class ScreenRect : Component
 {
@@ -19,19 +20,27 @@ public sealed class ScreenRect : Component
     public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 anchoredPosition { get; set; }
     public Vector2 size { get; set; } = new(100, 100);
+    /// <summary>On a camera-space <see cref="Canvas"/>: keep the object's box collider the size of this rectangle.</summary>
+    public bool fitCollider { get; set; } = true;
 
     /// <summary>Screen pixels per reference pixel.</summary>
     public static float scaleFactor => Screen.height / referenceResolution.Y;
 
     /// <summary>The element's rectangle in screen pixels.</summary>
-    public Rect GetScreenRect() => Resolve(out _);
+    public Rect GetScreenRect() => Resolve(out _, out _);
 
-    Rect Resolve(out Vector2 scale)
+    /// <summary>Screen pixels per reference pixel for this element, its own scale and its parents' included.</summary>
+    public Vector2 GetScale() { Resolve(out var scale, out _); return scale; }
+
+    /// <summary>Where the element's pivot is on the screen, in pixels (y up).</summary>
+    public Vector2 GetPivotScreenPoint() { Resolve(out _, out var pivotPoint); return pivotPoint; }
+
+    Rect Resolve(out Vector2 scale, out Vector2 pivotPoint)
     {
         Rect parentRect;
         Vector2 parentScale;
         var parentElement = transform.parent?.gameObject.GetComponentInParent<ScreenRect>();
-        if (parentElement != null) parentRect = parentElement.Resolve(out parentScale);
+        if (parentElement != null) parentRect = parentElement.Resolve(out parentScale, out _);
         else
         {
             parentRect = new Rect(0, 0, Screen.width, Screen.height);
@@ -39,7 +48,7 @@ public sealed class ScreenRect : Component
         }
         var own = transform.localScale;
         scale = parentScale * new Vector2(own.X, own.Y);
-        var pivotPoint = parentRect.min + anchor * parentRect.size + anchoredPosition * parentScale;
+        pivotPoint = parentRect.min + anchor * parentRect.size + anchoredPosition * parentScale;
         var sized = size * scale;
         var corner = pivotPoint - pivot * sized;
         // A negative scale mirrors the element; its rectangle stays well formed.

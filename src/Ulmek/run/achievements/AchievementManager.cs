@@ -1,7 +1,82 @@
+using Ulmek.Effects;
+using Ulmek.Items;
+using Ulmek.Platform;
+using Achievement = Ulmek.Run.SteamManager.UlmekAchievement;
+
 namespace Ulmek.Run;
 
-/// <summary>Achievement reports. Stand-in until achievements are built: reports go nowhere.</summary>
-public static class AchievementManager
+/// <summary>
+/// Where the game reports its milestones: <see cref="TryAchievement"/> adds the variants for the bag kind and the
+/// run mode (before the base one) and applies the one rule on eating, then hands each to the sink. The manager of
+/// the game scene also watches the bag for the full-bag milestone.
+/// </summary>
+public sealed class AchievementManager : SceneSingleton<AchievementManager>
 {
-    public static void TryAchievement(SteamManager.UlmekAchievement achievement) { }
+    /// <summary>More items than this in the bag is a full bag.</summary>
+    public const int FullBagCount = 12;
+    /// <summary>Seconds of the scene during which the bag only sets the count the watch starts from.</summary>
+    public const float WatchStartDelay = 3f;
+
+    /// <summary>The in-bag count of the previous frame.</summary>
+    [NonSerialized] public int PrevItemCount;
+
+    float _sceneTime;
+
+    public static void TryAchievement(Achievement achievement)
+    {
+        switch (achievement)
+        {
+            case Achievement.REACH_SUMMIT:
+                var kind = BagManager.Instance?.CurrentBag?.Type;
+                if (kind == Bag.BagType.MONSTER) SteamManager.UnlockAchievement(Achievement.REACH_SUMMIT_MONSTER_BAG);
+                if (kind == Bag.BagType.RIRIVIZARAZODU) SteamManager.UnlockAchievement(Achievement.REACH_SUMMIT_CRATES);
+                if (RunData.IsWeeklyRun) SteamManager.UnlockAchievement(Achievement.REACH_SUMMIT_WEEKLY);
+                SteamManager.UnlockAchievement(Achievement.REACH_SUMMIT);
+                break;
+            case Achievement.WIN_GAME:
+                if (RunData.IsHardRun) SteamManager.UnlockAchievement(Achievement.HARD_MODE);
+                SteamManager.UnlockAchievement(Achievement.WIN_GAME);
+                break;
+            case Achievement.EAT_NON_EDIBLE:
+                var dragged = BagManager.Instance?.GetCurrentlyDraggedItem();
+                if (dragged?.Info == null) return;
+                foreach (var effect in dragged.Info.GetEffects(ItemWearEnum.New))
+                    if (effect != null && effect.Type == GameEffect.GameEffectType.RemoveHunger) return;
+                SteamManager.UnlockAchievement(Achievement.EAT_NON_EDIBLE);
+                break;
+            default:
+                SteamManager.UnlockAchievement(achievement);
+                break;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        int count = 0;
+        var bag = BagManager.Instance;
+        if (bag != null)
+            foreach (var item in bag.CurrentInventory)
+                if (item != null && item.PhysicalObject != null && !item.PhysicalObject.IsOutOfBounds()) count++;
+        // The bag a run starts with (or a resumed run's bag) lands during the first seconds: it is where the
+        // watch starts from, not a bag the player filled.
+        _sceneTime += Time.unscaledDeltaTime;
+        if (_sceneTime >= WatchStartDelay && count > FullBagCount && PrevItemCount <= FullBagCount)
+            TryAchievement(Achievement.FULL_BAG);
+        PrevItemCount = count;
+    }
+}
+
+/// <summary>Unlocks its achievement when the scene starts.</summary>
+public sealed class UnlockAchievementOnEnable : Component
+{
+    public Achievement Achievement;
+
+    protected internal override void Start() => SteamManager.UnlockAchievement(Achievement);
+}
+
+/// <summary>On a win screen: the hard-run win, or the win.</summary>
+public sealed class WinScreenAchievementOnEnable : Component
+{
+    protected internal override void Awake() =>
+        SteamManager.UnlockAchievement(RunData.IsHardRun ? Achievement.HARD_MODE : Achievement.WIN_GAME);
 }

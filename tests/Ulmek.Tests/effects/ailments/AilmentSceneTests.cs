@@ -31,6 +31,6 @@ public class AilmentSceneTests
         Assert.True(apple.IsUnusable);
         Assert.Equal(1, StressManager.Instance.CurrentStress);
         Assert.Equal("MAX", StressManager.Instance.UI.ValueText.text);
-        Assert.True(cap.Contains("Game lost : Fear"));
+        Assert.True(cap.Contains("Start game over sequence with reason Fear and feedbacks "));
     }
 }

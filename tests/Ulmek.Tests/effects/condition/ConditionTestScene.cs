@@ -48,7 +48,9 @@ public sealed class ConditionTestScene
         Stomach.ObjectType = PhysicalObjectControl.PhysicalObjectType.Hunger;
         Player = new GameObject("Player");
         Player.transform.position = new Vector3(6f, -2.5f, 0f);
-        ItemTestKit.AddManager<PlayerZone>().PlayerObject = Player;
+        var hand = Player.AddComponent<PhysicalObjectControl>();
+        hand.ObjectType = PhysicalObjectControl.PhysicalObjectType.BareHand;
+        ItemTestKit.AddManager<PlayerZone>().PlayerObject = hand;
 
         Health = ItemTestKit.AddManager<HealthManager>();
         Health.UI = HealthCounter;

@@ -42,10 +42,18 @@ public class SharedRecordTests
         using var game = new TestGame();
         var scene = new EffectTestScene(game);
         scene.Settle("Rope", "Torch", "Apple");
+        // A lost life with no life item ends the run, which would leave the scene before the other types are tried.
+        EngineObject.Destroy(Ulmek.Run.GameOverManager.Instance!.gameObject);
         var skipped = new HashSet<Type> { Type.LoadScene, Type.GameOver, Type.WinGame };
         foreach (var type in Enum.GetValues<Type>())
         {
             if (skipped.Contains(type)) continue;
+            // An effect that cost the last life ended the run and its scene: play on in a fresh one.
+            if (scene.Effects == null)
+            {
+                scene = new EffectTestScene(game);
+                scene.Settle("Rope", "Torch", "Apple");
+            }
             var record = new GameEffect { Type = type, Count = 1, Filter = new PrerequisiteFilter(), Randomized = true, Weight = 1f };
             var before = Snapshot(record);
 

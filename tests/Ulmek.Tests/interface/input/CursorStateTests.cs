@@ -54,6 +54,7 @@ public class CursorStateTests
         if (situation.Contains("map"))
         {
             var map = new GameObject("Map").AddComponent<TravelMap>();
+            game.Step();   // the map closes itself when the scene starts
             map.CurrentState = situation.EndsWith("for travel") ? MountainMapManager.MountainMapState.OpenForTravel : MountainMapManager.MountainMapState.OpenForPreview;
         }
         if (situation.StartsWith("a button")) Under("Button").AddComponent<RaycastButton>();

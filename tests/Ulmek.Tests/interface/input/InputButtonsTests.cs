@@ -53,6 +53,7 @@ public class InputButtonsTests
         using var game = new TestGame();
         new PointerRig();
         var map = new GameObject("map").AddComponent<CountingMap>();
+        game.Step();   // the map closes itself when the scene starts
         map.CurrentState = MountainMapManager.MountainMapState.OpenForPreview;
 
         InputDriver.SetKey(Key.D, true);           // the keyboard pans nothing on the map

@@ -139,6 +139,7 @@ public class PointerRoutingTests
         var scene = new Scene();
         var rope = scene.Item("Rope", Vector2.Zero);
         var map = new GameObject("Map").AddComponent<MountainMapManager>();
+        game.Step();   // the map closes itself when the scene starts
         map.CurrentState = MountainMapManager.MountainMapState.OpenForPreview;
 
         scene.Rig.PointAt(Vector2.Zero);

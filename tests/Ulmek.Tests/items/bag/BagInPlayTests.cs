@@ -78,7 +78,8 @@ public class BagInPlayTests
         {
             var level = scene.Backpack.BagLevelObjects[2];
             foreach (var wall in new[] { "WallLeft", "WallRight", "WallBottom" })
-                AssertOnScreen(camera, level.transform.Find(wall)!.GetComponent<BoxCollider2D>()!.bounds, $"{wall} at {width}x{height}");
+                if (camera.SeesLayer(level.transform.Find(wall)!.gameObject.layer))
+                    AssertOnScreen(camera, level.transform.Find(wall)!.GetComponent<BoxCollider2D>()!.bounds, $"{wall} at {width}x{height}");
             foreach (var text in EngineObject.FindObjectsOfType<TextRenderer>())
             {
                 if (!text.gameObject.activeInHierarchy || !IsCounter(text.transform) || !camera.SeesLayer(text.gameObject.layer)) continue;

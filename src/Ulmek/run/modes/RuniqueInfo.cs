@@ -1,5 +1,0 @@
-namespace Ulmek.Run;
-
-public sealed class RuniqueInfo
-{
-}
