@@ -20,9 +20,10 @@ public static class BodyOverlap
 
     /// <summary>
     /// The deepest overlap (0 when clear) of <paramref name="collider"/>, its object moved to
-    /// <paramref name="position"/>, with the colliders of other non-static bodies on <paramref name="layerMask"/>.
+    /// <paramref name="position"/> (and grown by <paramref name="grownBy"/>), with the colliders of other non-static
+    /// bodies on <paramref name="layerMask"/>.
     /// </summary>
-    public static float DeepestAt(Collider2D collider, Vector2 position, int layerMask)
+    public static float DeepestAt(Collider2D collider, Vector2 position, int layerMask, float grownBy = 1f)
     {
         var world = PhysicsWorld.Existing;
         if (world == null || collider == null) return 0f;
@@ -30,7 +31,9 @@ public static class BodyOverlap
         world.Flush();
         var t = collider.transform;
         var here = t.position;
-        var toWorld = t.localToWorldMatrix * Matrix3x2.CreateTranslation(position.X - here.X, position.Y - here.Y);
+        // Grown about its own position (a body still at its drag size lands at its full size).
+        var toWorld = t.localToWorldMatrix * Matrix3x2.CreateTranslation(-here.X, -here.Y) * Matrix3x2.CreateScale(grownBy)
+            * Matrix3x2.CreateTranslation(position.X, position.Y);
         Builder.Begin(toWorld);
         collider.BuildShapes(Builder);
         Pieces.Clear();
