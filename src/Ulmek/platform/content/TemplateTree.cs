@@ -122,6 +122,8 @@ internal sealed class TreeNode
         }
         TreeNode node;
         string name = json.TryGetProperty("name", out var nameJson) && nameJson.ValueKind == JsonValueKind.String ? nameJson.GetString()! : "";
+        string Here(string n) => parentPath.Length == 0 ? n : parentPath + "/" + n;
+        d.InObject(Here(name.Length > 0 ? name : into?.Name ?? defaultName));
         if (json.TryGetProperty("template", out var templateJson))
         {
             d.At("template");
@@ -146,8 +148,8 @@ internal sealed class TreeNode
         }
         node.Name = name;
         node.JsonIndex = jsonIndex;
-        string here = parentPath.Length == 0 ? name : parentPath + "/" + name;
-        d.InObject(here);
+        string here = Here(name);
+        d.OutOfObject().InObject(here);
         foreach (var property in json.EnumerateObject())
         {
             var value = property.Value;
