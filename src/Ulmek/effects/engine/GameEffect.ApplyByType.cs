@@ -83,6 +83,9 @@ public sealed partial class GameEffect
             case GameEffectType.SetSaveKey: SaveManager.SaveKey(Key, On); break;
             case GameEffectType.ApplyPack: Pack?.CheckAndApply(); break;
             case GameEffectType.Achievement: AchievementManager.TryAchievement(AchievementID); break;
+            case GameEffectType.StartQuest: QuestManager.Instance?.StartQuest(Quest); break;
+            case GameEffectType.AddBadge: BadgeManager.Instance?.AddBadge(Badge, true); break;
+            case GameEffectType.GainXP: QuestManager.Instance?.AddSkillPoint(); break;
 
             // The run's end and other scenes.
 
