@@ -303,7 +303,7 @@ public sealed partial class BagManager
     {
         var collider = body.PolyCollider2D;
         if (collider == null) return wanted;
-        int mask = 1 << body.gameObject.layer;
+        int mask = SpawnMask(body);
         if (IsFreeFor(collider, wanted, mask)) return wanted;
         var centre = NewItemSpawnPoint != null ? NewItemSpawnPoint.position : transform.position;
         var last = wanted;
@@ -334,7 +334,7 @@ public sealed partial class BagManager
     {
         var collider = body.PolyCollider2D;
         if (collider == null) return wanted;
-        int mask = 1 << body.gameObject.layer;
+        int mask = SpawnMask(body);
         if (IsFreeFor(collider, wanted, mask, grownBy)) return wanted;
         for (int step = 1; step <= 12; step++)
         {
@@ -349,6 +349,9 @@ public sealed partial class BagManager
     }
 
     static readonly float[] NearbySides = [0f, -0.2f, 0.2f, -0.4f, 0.4f];
+
+    /// <summary>What a new or returning body must not start inside: the other bodies of its layer and the bag's frame.</summary>
+    static int SpawnMask(PhysicalObjectControl body) => 1 << body.gameObject.layer | Layers.GetMask("BagFrame");
 
     static bool IsFreeFor(Collider2D collider, Vector3 at, int mask, float grownBy = 1f)
         => BodyOverlap.DeepestAt(collider, new Vector2(at.X, at.Y), mask, grownBy) <= SpawnOverlapAllowed;

@@ -20,8 +20,8 @@ public static class BodyOverlap
 
     /// <summary>
     /// The deepest overlap (0 when clear) of <paramref name="collider"/>, its object moved to
-    /// <paramref name="position"/> (and grown by <paramref name="grownBy"/>), with the colliders of other non-static
-    /// bodies on <paramref name="layerMask"/>.
+    /// <paramref name="position"/> (and grown by <paramref name="grownBy"/>), with the solid colliders of every other
+    /// body on <paramref name="layerMask"/> (walls too, when their layer is in the mask).
     /// </summary>
     public static float DeepestAt(Collider2D collider, Vector2 position, int layerMask, float grownBy = 1f)
     {
@@ -45,20 +45,21 @@ public static class BodyOverlap
         var own = collider.attachedRigidbody ?? collider.GetComponentInParent<Rigidbody2D>();
         Span<Vector2> other = stackalloc Vector2[MaxPoints];
         float deepest = 0f;
-        foreach (var rb in world.Bodies)
+        var ownBody = own?._body;
+        var bodies = world.World.BodyList;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (rb == null || ReferenceEquals(rb, own) || rb.bodyType == RigidbodyType2D.Static || !rb.simulated || rb._body == null) continue;
-            rb._body.GetTransform(out var xf);
-            foreach (var c in rb._colliders)
+            var body = bodies[i];
+            if (ReferenceEquals(body, ownBody) || !body.Enabled) continue;
+            body.GetTransform(out var xf);
+            foreach (var fixture in body.FixtureList)
             {
-                if (c == null || ReferenceEquals(c, collider) || !c.enabled || c.isTrigger || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
-                foreach (var fixture in c._fixtures)
-                {
-                    int n = WorldPoints(fixture.Shape, xf, other);
-                    if (n == 0) continue;
-                    foreach (var piece in Pieces)
-                        deepest = MathF.Max(deepest, Penetration(piece, other[..n]));
-                }
+                if (fixture.Tag is not Collider2D c || ReferenceEquals(c, collider) || !c.enabled || c.isTrigger
+                    || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+                int n = WorldPoints(fixture.Shape, xf, other);
+                if (n == 0) continue;
+                foreach (var piece in Pieces)
+                    deepest = MathF.Max(deepest, Penetration(piece, other[..n]));
             }
         }
         return deepest;
