@@ -3,8 +3,8 @@ using Ulmek.Platform;
 
 namespace Ulmek.Interface;
 
-// Stand-in until the dialogue bubbles are built: the hook every press reaches.
-
+/// <summary>The hook every press reaches, and the hero's comments on effects.</summary>
+[StandIn("the dialogue bubbles: showing, following, closing and the hero's reactions")]
 public class DialogueManager : SceneSingleton<DialogueManager>
 {
 
