@@ -13,6 +13,7 @@ public static class Benchmarks
     {
         ["bag"] = Items.BagBenchmark.Run,
         ["physics"] = Ulmek.Platform.PhysicsBenchmark.Run,
+        ["tooltip"] = Ulmek.Interface.TooltipBenchmark.Run,
     };
 
     public static IEnumerable<string> Names => _table.Keys;
