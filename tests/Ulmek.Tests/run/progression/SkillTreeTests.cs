@@ -139,6 +139,22 @@ public class SkillTreeTests
     }
 
     [Fact]
+    public void TheMainMenusButtonOpensTheTreeAndEscapeComesBackToTheMenu()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        SaveManager.SaveInt("SKILL_POINTS", 2);
+        screens.Load("MainMenu");
+        screens.Click("Canvas/Menu/SkillTree");
+        Assert.Equal(SkillTreeManager.SceneName, screens.Scene);
+        game.Step(2);
+        Assert.Equal("2", Tree.SkillPointsText!.text);
+        Assert.Contains("Click a node", Tree.InfoText!.text);
+        screens.PressKey(Key.Escape);
+        Assert.Equal("MainMenu", screens.Scene);
+    }
+
+    [Fact]
     public void LeavingGoesBackWhereTheTreeWasOpenedFrom()
     {
         using var game = new TestGame();
