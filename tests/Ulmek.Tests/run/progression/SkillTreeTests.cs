@@ -190,6 +190,19 @@ public class SkillTreeTests
             .Select(ZoneDescription.Of).Where(z => z.IsLockedByDefault).ToList();
         foreach (var zone in lockedZones) Assert.Contains(zone.IncludeWithKey, sold);
 
+        // And every node opens something: an item, a zone, a quest slot, a climb offered by the menu, or the map's mist.
+        var opened = lockedItems.Select(i => i.IncludeWithKey).Concat(lockedZones.Select(z => z.IncludeWithKey)).ToHashSet();
+        string Scene(string name) => File.ReadAllText(Path.Combine(GameContent.Folder, "scenes", name + ".json"));
+        foreach (var node in Tree.AllNodes)
+        {
+            var key = node.Key;
+            bool opens = opened.Contains(key)
+                || (key is GameKey.ADD_QUEST_1 or GameKey.ADD_QUEST_2 && Scene("MainGame").Contains("\"" + key + "\""))
+                || (key is GameKey.WEEKLY_MODE or GameKey.HARD_MODE && Scene("MainMenu").Contains("\"" + key + "\""))
+                || key == GameKey.METEO_PREDICTION_BONUS;
+            Assert.True(opens, $"{key} opens nothing");
+        }
+
         foreach (var locale in new[] { "en", "fr" })
         {
             Localization.SelectLocale(Localization.AvailableLocales.ToList().IndexOf(locale));
