@@ -105,6 +105,9 @@ public sealed class Task
 
     const string ZonesFolder = "zones";
 
+    /// <summary>Whether measuring this task builds every item's skills (fresh arrays): it is not done every frame.</summary>
+    public bool MeasuresSkills => Type == TaskType.ConstantCheck && AssociatedConstantCheck == ConstantCheck.TotalSkillPoints;
+
     /// <summary>The item, skill and value measures of a state-checking task, over <paramref name="inventory"/>.</summary>
     public void CheckOnCurrentItems(IReadOnlyList<Item> inventory)
     {
