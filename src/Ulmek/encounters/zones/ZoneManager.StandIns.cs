@@ -1,5 +1,6 @@
 using Ulmek.Effects;
 using Ulmek.Platform;
+using Ulmek.Run;
 
 namespace Ulmek.Encounters;
 
@@ -39,11 +40,9 @@ public sealed partial class ZoneManager
     [StandIn("GameOverManager.OnGameWin with ReachedTheSummit")]
     void WinAtTheSummit() => Log.Trace("The summit is reached.");
 
-    [StandIn("RunProgressSaveManager.CURRENT_RUN_DATA being SAVED_GAME")]
-    bool IsResumedRun() => false;
+    bool IsResumedRun() => RunProgressSaveManager.CURRENT_RUN_DATA == RunProgressSaveManager.RunDataType.SAVED_GAME;
 
-    [StandIn("RunProgressSaveManager.SaveAll")]
-    void SaveRun() { }
+    void SaveRun() => RunProgressSaveManager.Instance?.SaveAll();
 
     [StandIn("PlayerZone.OnTravel")]
     static void PlayerZoneOnTravel() => CourageManager.Instance?.OnTravel();
