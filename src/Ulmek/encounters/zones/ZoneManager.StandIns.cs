@@ -4,26 +4,35 @@ using Ulmek.Run;
 
 namespace Ulmek.Encounters;
 
-// What the travel asks of parts of the game that are not built yet, each answering neutrally in one place.
+// What the travel asks of the mountain, the run and the scene around it, in one place.
 public sealed partial class ZoneManager
 {
-    /// <summary>The zones a travel with no target goes through in turn; the first is where the scene starts.</summary>
-    [StandIn("the mountain map's seed node and its choice of the next node")]
+    /// <summary>
+    /// For a scene without a mountain map: the zones a travel with no target goes through in turn, the first being
+    /// where the scene starts. With a map, the map's nodes decide and this list is not read.
+    /// </summary>
     public Template[] ZoneRoute = [];
 
     int _routeIndex;
 
-    [StandIn("MapNode.GetZonePrefab of the mountain's seed node")]
+    /// <summary>The mountain's current node (its seed in a new run, the saved node in a resumed one), else the route's first zone.</summary>
     Template? GetStartingZone()
     {
+        var map = MountainMapManager.Instance;
+        if (map != null && map.LatestNode != null) return map.LatestNode.GetZonePrefab();
         _routeIndex = 0;
         return ZoneRoute.Length > 0 ? ZoneRoute[0] : null;
     }
 
-    /// <summary>With no target the map would open; until it exists the climb goes on to the next zone of the route.</summary>
-    [StandIn("MountainMapManager.OnTravel, which hands the chosen node back through ChangeZone")]
+    /// <summary>With no target the map opens and its choice comes back through <see cref="ChangeZone"/>; without a map the route goes on.</summary>
     void OpenMapForTravel()
     {
+        var map = MountainMapManager.Instance;
+        if (map != null && map.LatestNode != null)
+        {
+            map.OnTravel();
+            return;
+        }
         if (ZoneRoute.Length == 0) { ChangeZone(null, 0, null); return; }
         IncreaseAltitude();
         _routeIndex = (_routeIndex + 1) % ZoneRoute.Length;
@@ -31,28 +40,35 @@ public sealed partial class ZoneManager
     }
 
     /// <summary>Carried off by air: the map marks the flight, then a journey leaves through the map.</summary>
-    [StandIn("MountainMapManager.StartAerialTransport before the travel")]
-    public void OnAerialTransport() => OnTravel(null, ZoneTransitionType.Vertical, true);
+    public void OnAerialTransport()
+    {
+        MountainMapManager.Instance?.StartAerialTransport();
+        OnTravel(null, ZoneTransitionType.Vertical, true);
+    }
 
-    [StandIn("MountainMapManager.IsCurrentZoneSummit")]
-    bool IsCurrentZoneSummit() => false;
+    static bool IsCurrentZoneSummit() => MountainMapManager.Instance != null && MountainMapManager.Instance.IsCurrentZoneSummit();
 
-    [StandIn("GameOverManager.OnGameWin with ReachedTheSummit")]
-    void WinAtTheSummit() => Log.Trace("The summit is reached.");
+    static void WinAtTheSummit()
+    {
+        GameOverManager.CurrentGameWinReason = GameOverManager.GameWinReason.ReachedTheSummit;
+        if (GameOverManager.Instance != null) GameOverManager.Instance.OnGameWin();
+    }
 
-    bool IsResumedRun() => RunProgressSaveManager.CURRENT_RUN_DATA == RunProgressSaveManager.RunDataType.SAVED_GAME;
+    static bool IsResumedRun() => RunProgressSaveManager.CURRENT_RUN_DATA == RunProgressSaveManager.RunDataType.SAVED_GAME;
 
-    void SaveRun() => RunProgressSaveManager.Instance?.SaveAll();
+    static void SaveRun() => RunProgressSaveManager.Instance?.SaveAll();
 
-    [StandIn("PlayerZone.OnTravel")]
-    static void PlayerZoneOnTravel() => CourageManager.Instance?.OnTravel();
+    static void PlayerZoneOnTravel()
+    {
+        if (PlayerZone.Instance != null) PlayerZone.Instance.OnTravel();
+        else CourageManager.Instance?.OnTravel();
+    }
 
-    [StandIn("DifficultyManager.UpdateDifficulty")]
-    static void UpdateDifficulty(int zoneDifficulty) { }
+    static void UpdateDifficulty(int zoneDifficulty) => DifficultyManager.Instance?.UpdateDifficulty(zoneDifficulty);
+
+    static void EndBossFightWithoutDefeat() => BossFightManager.Instance?.EndBossFight(false);
 
     [StandIn("DialogueManager.CloseAllDialogues")]
     static void CloseAllDialogues() { }
 
-    [StandIn("BossFightManager.EndBossFight(false)")]
-    static void EndBossFightWithoutDefeat() { }
 }

@@ -132,14 +132,12 @@ public partial class GameOverManager : SceneSingleton<GameOverManager>
 
     static void ReturnToThisRunAfterwards() => SkillTreeManager.LoadedFromSceneName = "MainGame";
 
-    [StandIn("the zone manager's current altitude")]
-    static int CurrentAltitude() => 0;
+    static int CurrentAltitude() => ZoneManager.Instance?.CurrentAltitude ?? 0;
 
-    [StandIn("the zone manager's ambience")]
-    static void StopAmbience() { }
+    static void StopAmbience() => ZoneManager.Instance?.StopAmbience();
 
-    [StandIn("the zone manager's leave travel with no target")]
-    static void LeaveZone(ZoneManager.ZoneTransitionType transition) { }
+    /// <summary>The zone is left with no target and no journey: no summit test, no hunger.</summary>
+    static void LeaveZone(ZoneManager.ZoneTransitionType transition) => ZoneManager.Instance?.OnTravel(null, transition, false);
 }
 
 /// <summary>Loads a scene after a wait of game time (an end screen going back to the menu).</summary>

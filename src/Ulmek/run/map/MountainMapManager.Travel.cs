@@ -1,3 +1,4 @@
+using Ulmek.Encounters;
 using Ulmek.Platform;
 
 namespace Ulmek.Run;
@@ -5,12 +6,13 @@ namespace Ulmek.Run;
 public partial class MountainMapManager
 {
     /// <summary>Gives the chosen node's zone, difficulty, weather event and biome to the zone manager.</summary>
-    [StandIn("the zone manager's zone change")]
-    void HandOver(MapNode node) => Log.Trace("Travel to " + node.name);
+    void HandOver(MapNode node)
+    {
+        Log.Trace("Travel to " + node.name);
+        ZoneManager.Instance?.ChangeZone(node.GetZonePrefab(), node.NodeDifficulty, node.PickedEvent as EventInfo, node.RefBiome);
+    }
 
-    [StandIn("the zone manager's altitude")]
-    void RaiseAltitude() { }
+    static void RaiseAltitude() => ZoneManager.Instance?.IncreaseAltitude();
 
-    [StandIn("the zone manager's live zone template")]
-    Template? CurrentZoneTemplate() => null;
+    static Template? CurrentZoneTemplate() => ZoneManager.Instance?.CurrentZoneTemplate;
 }

@@ -1,3 +1,4 @@
+using Ulmek.Encounters;
 using System.Numerics;
 using Ulmek.Effects;
 using Ulmek.Items;
@@ -357,8 +358,7 @@ public partial class RunProgressSaveManager
         }
     }
 
-    [StandIn("the zone manager's altitude")]
-    static void RestoreAltitude(int altitude) { }
+    static void RestoreAltitude(int altitude) => ZoneManager.Instance?.RestoreAltitude(altitude);
 
     static bool Flag(string key) => SaveManager.LoadInt(key, 0) == 1;
 

@@ -11,7 +11,7 @@ namespace Ulmek.Tests.Encounters;
 /// The game scene entered into one zone template as the game enters it (the zone change and its arrival), and
 /// the player's mouse to play it: clicks, holds and drags from the bag, as a player would.
 /// </summary>
-public sealed class ZoneScene
+public sealed class ZoneScene : IDisposable
 {
     public readonly TestGame Game;
     public readonly MainGame Main;
@@ -82,4 +82,12 @@ public sealed class ZoneScene
     public int ErrorSounds => Audio == null ? 0 : Audio.Plays.Count(p => p.EventName == ErrorSound);
 
     public List<Item> Inventory => Main.Bag.CurrentInventory;
+
+    /// <summary>Puts the game's own sounds back (a scene made with test sounds must be disposed).</summary>
+    public void Dispose()
+    {
+        if (Audio == null) return;
+        Audio.Dispose();
+        Ulmek.Platform.Audio.LoadEvents();
+    }
 }
