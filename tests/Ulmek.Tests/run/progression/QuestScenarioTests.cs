@@ -85,4 +85,32 @@ public class QuestScenarioTests
         game.StepSeconds(0.5f);
         Assert.True(climbingQuest.IsComplete());   // done stays done
     }
+
+    [Fact]
+    public void ZoneQuestsCountTheJourneysThatArriveInTheirZoneOrBiome()
+    {
+        using var game = new TestGame();
+        using var scene = new Ulmek.Tests.Encounters.ZoneScene(game, "zones/Crossing");
+        var quests = QuestManager.Instance!;
+        quests.StartQuest(GameContent.Database.Get<QuestInfo>("quests/TrollBridge"));
+        quests.StartQuest(GameContent.Database.Get<QuestInfo>("quests/Forester"));
+        var bridge = quests.ActiveQuests.Single(q => q.Info.ID == "TrollBridge");
+        var forest = quests.ActiveQuests.Single(q => q.Info.ID == "Forester");
+        var zones = Ulmek.Encounters.ZoneManager.Instance!;
+
+        void TravelTo(string zone)
+        {
+            zones.OnTravel(GameContent.Database.Get<Template>("zones/" + zone), Ulmek.Encounters.ZoneManager.ZoneTransitionType.Vertical, true);
+            game.RunUntil(() => !Ulmek.Encounters.ZoneManager.IsTransitioning && !zones.IsJourneyUnderWay, 1500, "the arrival in " + zone);
+        }
+
+        TravelTo("RocksCave");
+        Assert.Equal((0, 0), (bridge.Info.GetCurrentCount(), forest.Info.GetCurrentCount()));
+        TravelTo("ForestPath");
+        Assert.Equal(1, forest.Info.GetCurrentCount());
+        TravelTo("TrollBridge");
+        Assert.True(bridge.IsComplete());
+        TravelTo("ForestClearing");
+        Assert.True(forest.IsComplete());
+    }
 }
