@@ -44,6 +44,7 @@ public static class GameHost
                 Log.Error("The window couldn't be opened (is there a display?). Use --headless to run without one.");
                 return 1;
             }
+            Log.Trace($"Window opened {Screen.width}x{Screen.height}.");
         }
         else if (options.WindowWidth is int w && options.WindowHeight is int h) Screen.SetSize(w, h);
         if (window != null)
