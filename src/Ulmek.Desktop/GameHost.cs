@@ -24,6 +24,7 @@ public static class GameHost
         // Read the store as this launch finds it on disk (a corrupt file is set aside here, with an error).
         PreferencesStore.Current = new PreferencesStore(DataFolder.Path);
         Application.ResetQuit();
+        Ulmek.Interface.DeveloperMode.Enabled = options.Dev;
         GameBoot.LoadContent();
         BuiltInScenes.Register();
 

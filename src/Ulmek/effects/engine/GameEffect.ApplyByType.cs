@@ -74,6 +74,8 @@ public sealed partial class GameEffect
             case GameEffectType.ForceNextBreak: if (Encounters.PlayerActionSolver.Instance != null) Encounters.PlayerActionSolver.Instance.ForceNextBreak = true; break;
 
             // Presentation.
+            case GameEffectType.Dialogue when Interface.DialogueManager.Instance != null:
+                Interface.DialogueManager.Instance.ShowBubble(Text, DialoguePosition); break;
             case GameEffectType.Dialogue when DialoguePosition == Interface.DialoguePosEnum.DialogueScreenDescription:
                 Encounters.ZoneManager.Instance?.CurrentZone?.ChangeDescription(Text.GetLocalizedString()); break;
             case GameEffectType.PlayFeedback: Feedback?.Play(); break;

@@ -68,7 +68,6 @@ public sealed partial class ZoneManager
 
     static void EndBossFightWithoutDefeat() => BossFightManager.Instance?.EndBossFight(false);
 
-    [StandIn("DialogueManager.CloseAllDialogues")]
-    static void CloseAllDialogues() { }
+    static void CloseAllDialogues() => Interface.DialogueManager.Instance?.CloseAllDialogues();
 
 }
