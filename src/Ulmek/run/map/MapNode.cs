@@ -171,21 +171,34 @@ public class MapNode : RaycastButton
         }
         gameObject.name = label.Trim();
 
-        foreach (var line in CurrentLines) if (line != null) EngineObject.Destroy(line.gameObject);
-        foreach (var line in GetComponentsInChildren<LineRenderer>(true)) EngineObject.Destroy(line.gameObject);
-        CurrentLines.Clear();
+        // One line per incoming link, line i for incoming node i. Lines already drawn are moved rather than made
+        // again (a mountain redraws every node once its links are known).
+        int wanted = 0;
+        foreach (var incoming in IncomingNodes) if (incoming != null) wanted++;
+        CurrentLines.RemoveAll(line => line == null);
+        while (CurrentLines.Count > wanted)
+        {
+            EngineObject.Destroy(CurrentLines[^1].gameObject);
+            CurrentLines.RemoveAt(CurrentLines.Count - 1);
+        }
         if (LineTemplate == null) return;
+        int index = 0;
         foreach (var incoming in IncomingNodes)
         {
             if (incoming == null) continue;
-            var line = LineTemplate.Instantiate(transform).GetComponent<LineRenderer>();
-            if (line == null) continue;
-            line.useWorldSpace = false;
-            line.positionCount = 2;
+            LineRenderer? line = index < CurrentLines.Count ? CurrentLines[index] : null;
+            if (line == null)
+            {
+                line = LineTemplate.Instantiate(transform).GetComponent<LineRenderer>();
+                if (line == null) return;
+                line.useWorldSpace = false;
+                line.positionCount = 2;
+                CurrentLines.Add(line);
+            }
             var from = incoming.transform.position - transform.position;
             line.SetPosition(0, new Vector3(from.X, from.Y, 0.01f));
             line.SetPosition(1, new Vector3(0f, 0f, 0.01f));
-            CurrentLines.Add(line);
+            index++;
         }
     }
 
