@@ -18,6 +18,8 @@ internal sealed class DesktopWindow : IDisposable
         _textures = new TextureCache(ContentRoot);
         _fonts = new FontCache(ContentRoot) { Sprites = _textures };
         _drawer = new SceneDrawer(_textures, _fonts);
+        // Windows lay out their labels with the fonts they will be drawn in.
+        Ulmek.Interface.TooltipLayout.Metrics = _fonts;
         BeginFrame();
     }
 
@@ -80,6 +82,7 @@ internal sealed class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        if (ReferenceEquals(Ulmek.Interface.TooltipLayout.Metrics, _fonts)) Ulmek.Interface.TooltipLayout.Metrics = Ulmek.Interface.TooltipLayout.Estimated;
         _drawer.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

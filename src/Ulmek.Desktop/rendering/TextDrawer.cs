@@ -38,11 +38,24 @@ internal sealed unsafe class TextDrawer
             || cache.Wrap != wrapWidth || cache.Alignment != alignment)
         {
             RichText.Parse(text, cache.Runs);
+            ResolveInlineSprites(cache.Runs);
             cache.Layout.Build(cache.Runs, _fonts, fontSize, wrapWidth, alignment);
             cache.Version = version; cache.Generation = _fonts.Generation;
             cache.Size = fontSize; cache.Wrap = wrapWidth; cache.Alignment = alignment;
         }
         return cache.Layout;
+    }
+
+    /// <summary>Points each inline icon at its picture; an icon without one reads as its name.</summary>
+    void ResolveInlineSprites(List<RichTextRun> runs)
+    {
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (!run.IsSprite) continue;
+            var picture = _textures.ResolveInline(run.Sprite!);
+            runs[i] = picture != null ? run with { Sprite = picture } : run with { Text = run.Sprite!, Sprite = null };
+        }
     }
 
     /// <summary>Draws through <paramref name="toScreen"/>, which maps layout space (x right, y down) to window pixels.</summary>

@@ -40,6 +40,28 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    readonly Dictionary<string, string?> _inline = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The picture an inline text icon names: "Climbing" is icons/Climbing, else a sprite of that very name; none
+    /// when neither exists, and the text then shows the name instead.
+    /// </summary>
+    public string? ResolveInline(string name)
+    {
+        if (_inline.TryGetValue(name, out var known)) return known;
+        string? found = null;
+        foreach (var candidate in (ReadOnlySpan<string>)["icons/" + name, name])
+            if (_generated.ContainsKey(candidate) || IsInside(candidate, out var path) && File.Exists(path)) { found = candidate; break; }
+        _inline[name] = found;
+        return found;
+    }
+
+    bool IsInside(string name, out string path)
+    {
+        path = Path.GetFullPath(Path.Combine(_root, name + ".png"));
+        return path.StartsWith(Path.GetFullPath(_root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
     public Texture2D Get(string name)
     {
         if (_textures.TryGetValue(name, out var t)) return t;

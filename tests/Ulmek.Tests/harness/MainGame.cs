@@ -22,11 +22,17 @@ public sealed class MainGame
         Bag = bag;
     }
 
-    /// <summary>Loads "MainGame"; with <paramref name="withStartingItems"/> false the scene starts with an empty bag.</summary>
-    public static MainGame Load(TestGame game, bool withStartingItems = false)
+    /// <summary>
+    /// Loads "MainGame"; with <paramref name="withStartingItems"/> false the scene starts with an empty bag, with
+    /// <paramref name="withMutations"/> false new items never mutate (the "no mutation" share alone, which draws nothing).
+    /// </summary>
+    public static MainGame Load(TestGame game, bool withStartingItems = false, bool withMutations = false)
     {
         SceneManager.Source = GameContent.Database;
         if (!SceneManager.LoadSceneNow("MainGame")) throw new InvalidOperationException("MainGame did not load.");
+        // New items mutate in the game; a test gets fixed items unless it asks for the shipped mutators.
+        if (!withMutations && MutationManager.Instance is { } mutations)
+            mutations.AllMutators = Array.FindAll(mutations.AllMutators, m => m != null && m.Mutation == MutationManager.Mutation.None);
         if (!withStartingItems)
         {
             var starting = EngineObject.FindObjectOfType<BagStartingItems>();
@@ -34,6 +40,8 @@ public sealed class MainGame
         }
         var bag = BagManager.Instance ?? throw new InvalidOperationException("MainGame has no bag manager.");
         game.Step();
+        // The scene opens with the arrival in its first zone, during which the player cannot act yet.
+        game.RunUntil(() => !ZoneManager.IsTransitioning, 1200, "the first arrival ends");
         return new MainGame(game, bag);
     }
 

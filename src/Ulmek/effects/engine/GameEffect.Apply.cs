@@ -66,7 +66,9 @@ public sealed partial class GameEffect
                 return StressManager.Instance == null ? [] : StressManager.Instance.GetAddStressTargets(Count, item);
             case GameEffectType.Scratch:
                 return ScratchManager.Instance == null ? [] : ScratchManager.Instance.GetTargets(Count, caller);
-            case GameEffectType.AttackBoss or GameEffectType.AddBadge or GameEffectType.GainXP:
+            case GameEffectType.AttackBoss:
+                return Encounters.BossFightManager.Instance?.GetBossLoseLifeTargets() ?? [];
+            case GameEffectType.AddBadge or GameEffectType.GainXP:
                 return ServiceTargets();
 
             case GameEffectType.RepairItem:

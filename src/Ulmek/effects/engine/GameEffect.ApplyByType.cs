@@ -1,3 +1,4 @@
+using Ulmek.Encounters;
 using Ulmek.Items;
 using Ulmek.Platform;
 using Ulmek.Run;
@@ -64,8 +65,17 @@ public sealed partial class GameEffect
             case GameEffectType.AddCourage: CourageManager.Instance?.IncreaseCourage(Count, false); break;
 
             // Travel, the mountain, challenges and the boss.
+            case GameEffectType.Travel: if (!UnlockOnly) ZoneManager.Instance?.OnTravel(TargetZone, TransitionType, true); break;
+            case GameEffectType.ChangeZone: ZoneManager.Instance?.OnTravel(TargetZone, ZoneManager.ZoneTransitionType.Instant, false); break;
+            case GameEffectType.AerialTransport: ZoneManager.Instance?.OnAerialTransport(); break;
+            case GameEffectType.ChangeMountainDifficulty: Encounters.DifficultyManager.Instance?.ChangeCurrentDifficulty(Count); break;
+            case GameEffectType.AnalyzeChallenge: Encounters.AnalyzeManager.AnalyzeForEffect(target, Count); break;
+            case GameEffectType.AttackBoss: Encounters.BossFightManager.Instance?.DecreaseBossLife(Count); break;
+            case GameEffectType.ForceNextBreak: if (Encounters.PlayerActionSolver.Instance != null) Encounters.PlayerActionSolver.Instance.ForceNextBreak = true; break;
 
             // Presentation.
+            case GameEffectType.Dialogue when DialoguePosition == Interface.DialoguePosEnum.DialogueScreenDescription:
+                Encounters.ZoneManager.Instance?.CurrentZone?.ChangeDescription(Text.GetLocalizedString()); break;
             case GameEffectType.PlayFeedback: Feedback?.Play(); break;
             case GameEffectType.PlayFeedbacks: Feedbacks?.Play(); break;
 

@@ -12,6 +12,14 @@ public class AnalyzeManager : SceneSingleton<AnalyzeManager>
 
     protected internal override void Awake() => base.Awake();
 
+    /// <summary>An analysis effect: the challenge it was used on, or else one of the zone's at random, asks for less.</summary>
+    public static void AnalyzeForEffect(GameObject? target, int value)
+    {
+        var challenge = target != null ? target.GetComponent<Challenge>() : null;
+        if (challenge != null) challenge.LowerDifficulty(value);
+        else if (Instance != null) Instance.AnalyzeRandomChallenge(value);
+    }
+
     public void AnalyzeRandomChallenge(int value)
     {
         var open = new List<Challenge>();

@@ -1,23 +1,20 @@
 using Ulmek.Effects;
 using Ulmek.Items;
 using Ulmek.Platform;
+using Ulmek.Run;
 
 namespace Ulmek.Encounters;
 
-/// <summary>
-/// What the run's runes, badges and grade change in an encounter, asked in one place. The services that will
-/// answer are not in the game yet; each answer here is neutral until they are.
-/// </summary>
+/// <summary>What the run's runes, badges and grade change in an encounter, asked in one place.</summary>
 public static class RunModifiers
 {
     /// <summary>A challenge's penalties as the active runes leave them.</summary>
     public static GameEffect[] FilterAllEffects(GameEffect[] effects) => Run.RuneManager.Instance?.FilterAllEffects(effects) ?? effects;
 
     /// <summary>What the owned badges take off a requirement of <paramref name="skill"/> (zero or negative).</summary>
-    [StandIn("BadgeManager.GetDifficultyModifierForSkill")]
-    public static int BadgeDifficultyModifier(SkillEnum skill) => 0;
+    public static int BadgeDifficultyModifier(SkillEnum skill) =>
+        BadgeManager.Instance != null ? BadgeManager.Instance.GetDifficultyModifierForSkill(skill) : 0;
 
     /// <summary>What the player's grade adds to every zone's difficulty.</summary>
-    [StandIn("PlayerGradeManager.GetDifficultyModifier")]
-    public static int GradeDifficultyModifier() => 0;
+    public static int GradeDifficultyModifier() => PlayerGradeManager.GetDifficultyModifier();
 }

@@ -75,7 +75,7 @@ public class WorldIconAndValue : Component
         {
             if (Icon != null)
             {
-                var sprite = ContentDatabase.Current.GetSprite(iconName);
+                var sprite = (SceneManager.Source as ContentDatabase ?? ContentDatabase.Current).GetSprite(iconName);
                 Icon.sprite = sprite;
                 Icon.enabled = sprite != null;
             }

@@ -105,7 +105,8 @@ public class ChallengeResolutionTooltip : Component
     /// <summary>Builds a window beside the challenge for the item of <paramref name="body"/>; none when the template is missing.</summary>
     public static ChallengeResolutionTooltip? Open(Challenge challenge, PhysicalObjectControl body)
     {
-        var template = ContentDatabase.Current.Get<Template>(TemplatePath);
+        var content = SceneManager.Source as ContentDatabase ?? ContentDatabase.Current;
+        var template = content.Get<Template>(TemplatePath);
         if (template == null || challenge == null || body.RefLinkedItem == null) return null;
         var at = challenge.transform.position + new Vector3(0f, 2.1f, 0f);
         at.Z = -2f;

@@ -318,19 +318,12 @@ public partial class PlayerActionSolver : SceneSingleton<PlayerActionSolver>
     }
 
     /// <summary>The bag's upkeep before a journey.</summary>
-    [StandIn("ZoneManager.PrepareTravel, with travel")]
-    static void PrepareTravel() { }
+    static void PrepareTravel() => ZoneManager.Instance?.PrepareTravel();
 
     /// <summary>A success that travels blocks every other action until the next arrival ends.</summary>
-    [StandIn("ZoneManager.BlockAllInteractions, with travel")]
-    static void BlockAllInteractions() { }
-
-    [StandIn("TradeOption.IsDonationValid and SolveDonationWithObject, with the trades")]
-    bool IsDonation(Collider2D collider, Item item, PhysicalObjectControl body, bool onlyCheckValidity) => false;
+    static void BlockAllInteractions() => ZoneManager.Instance?.BlockAllInteractions();
 
     [StandIn("TrashZone, with the small bag components")]
     static bool IsTrash(Collider2D collider) => false;
 
-    [StandIn("DropZone.IsItemValid and AddItemToZone, with the drop zones")]
-    static bool IsDropZoneDrop(Collider2D collider, Item item, PhysicalObjectControl body, bool onlyCheckValidity) => false;
 }

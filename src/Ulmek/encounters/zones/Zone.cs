@@ -6,22 +6,6 @@ using Ulmek.Run;
 
 namespace Ulmek.Encounters;
 
-/// <summary>What a zone offers, for zone picking and the map's icons. Stored by number; 3, 6 and 10 name nothing.</summary>
-public enum ZoneTag
-{
-    Challenge = 0,
-    Loot = 1,
-    Trade = 2,
-    Elite = 4,
-    BagUpgrade = 5,
-    Climb = 7,
-    Fight = 8,
-    Light = 9,
-    Village = 11,
-    Repair = 12,
-    Lockpick = 13,
-}
-
 /// <summary>
 /// The root of a zone template (content/zones): what zone picking and the map read about it, and the behaviour
 /// of one visit's instance: it picks its random modules, sets up its interactions, starts the boss fight, places
@@ -145,7 +129,7 @@ public partial class Zone : Component
     }
 
     /// <summary>At the end of the arrival: every picked interaction shows, unless it is locked.</summary>
-    public void ShowInteractions()
+    public virtual void ShowInteractions()
     {
         foreach (var interaction in GetComponentsInChildren<Interaction>(includeInactive: true))
         {
@@ -228,7 +212,7 @@ public partial class Zone : Component
     // ---- questions about the zone ----
 
     /// <summary>Some open interaction travels on success with no risk.</summary>
-    public bool HasTravelOptionOpen() => HasSafeOption(GameEffect.GameEffectType.Travel, travelOnly: true);
+    public virtual bool HasTravelOptionOpen() => HasSafeOption(GameEffect.GameEffectType.Travel, travelOnly: true);
 
     public bool HasLootOption() => HasSafeOption(GameEffect.GameEffectType.Loot, travelOnly: false);
 

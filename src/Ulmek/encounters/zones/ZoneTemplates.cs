@@ -1,8 +1,7 @@
 namespace Ulmek.Platform;
 
-/// <summary>Zone templates live in content/zones ("zones/Foothills"); the encounters' windows in content/windows.</summary>
+/// <summary>Zone templates live in content/zones ("zones/Crossing").</summary>
 [ContentFolder("zones")]
-[ContentFolder("windows")]
 public sealed partial class Template
 {
 }

@@ -1,14 +1,143 @@
+using Ulmek.Effects;
+using Ulmek.Encounters;
+using Ulmek.Items;
 using Ulmek.Platform;
+using Ulmek.Run;
 
 namespace Ulmek.Interface;
 
-// Stand-in until hover highlighting is built: the per-pass entry.
-
+/// <summary>
+/// Marks, every pointer pass, what the pointer's target relates to: while an item is dragged, everything it could
+/// be dropped on; otherwise, for a hovered interaction, condition counter, item or drop zone, the items (and the
+/// player) that fit it. Each pass starts by removing the previous pass's marks, so a mark never outlives the hover
+/// or drag that caused it. Whatever the order of the hits, an interaction outranks a counter, which outranks an
+/// item, which outranks a drop zone.
+/// </summary>
 public class HighlightManager : SceneSingleton<HighlightManager>
 {
+    [NonSerialized] public GameObject? CurrentlyHovered;
+    [NonSerialized] public List<PhysicalObjectControl> HighlightedObjects = new();
+    [NonSerialized] public List<Interaction> HighlightedInteractions = new();
+    public PlayerZone? Player;
+    /// <summary>The label a body template without its own gets, the first time it shows a skill or a value.</summary>
+    public Template? SkillLabelTemplate;
 
-    protected internal override void Awake() => base.Awake();
+    protected internal override void Awake()
+    {
+        base.Awake();
+        HighlightedObjects = new List<PhysicalObjectControl>();
+        HighlightedInteractions = new List<Interaction>();
+    }
 
     /// <summary>Every pointer pass, with the precise hits followed by the circle hits on other colliders.</summary>
-    public virtual void ManageHoverHighlight(IReadOnlyList<RaycastHit2D> hits) { }
+    public virtual void ManageHoverHighlight(IReadOnlyList<RaycastHit2D> hits)
+    {
+        ClearHighlighted();
+        var map = MountainMapManager.Instance;
+        if (map != null && map.IsOpen()) return;
+        if (BagManager.IsDragging)
+        {
+            ManageHighlightWhileDragging();
+            return;
+        }
+        if (hits.Count == 0) return;
+
+        var option = First<Interaction>(hits);
+        if (option != null) { ManageHighlightForOption(option); return; }
+        var gauge = First<PlayerVariableUI>(hits);
+        if (gauge != null) { ManageHighlightForPlayerVariable(gauge); return; }
+        var body = First<PhysicalObjectControl>(hits);
+        if (body != null) { HighlightItemForTooltip(body); return; }
+        var dropZone = First<DropZone>(hits);
+        if (dropZone != null) ManageHighlightForDropZone(dropZone);
+    }
+
+    static T? First<T>(IReadOnlyList<RaycastHit2D> hits) where T : class
+    {
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var collider = hits[i].collider;
+            if (collider == null) continue;
+            var found = collider.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void ClearHighlighted()
+    {
+        CurrentlyHovered = null;
+        PlayerHighlight(false);
+        for (int i = 0; i < HighlightedObjects.Count; i++)
+            if (HighlightedObjects[i] != null) HighlightedObjects[i].HighlightOff();
+        HighlightedObjects.Clear();
+        HighlightedInteractions.Clear();
+    }
+
+    /// <summary>The player, the items and the challenges the dragged item can act on.</summary>
+    public void ManageHighlightWhileDragging()
+    {
+        var bag = BagManager.Instance;
+        var dragged = bag?.GetCurrentlyDraggedItem();
+        if (bag == null || dragged == null) return;
+        if (dragged.CanTargetPlayer()) PlayerHighlight(true);
+        foreach (var item in bag.CurrentInventory)
+        {
+            var body = item.PhysicalObject;
+            if (body == null || !dragged.CanTargetThisObject(body)) continue;
+            Mark(body, false);
+        }
+    }
+
+    public void ManageHighlightForOption(Interaction? option)
+    {
+        if (option == null) return;
+        CurrentlyHovered = option.gameObject;
+    }
+
+    /// <summary>The hunger body for hunger; in the bag, the items afflicted by the condition (as malus) or that cure it.</summary>
+    public void ManageHighlightForPlayerVariable(PlayerVariableUI? playerVariableUI)
+    {
+        if (playerVariableUI == null) return;
+        CurrentlyHovered = playerVariableUI.gameObject;
+        var variable = playerVariableUI.PlayerVariableID;
+        if (variable == PlayerVariableEnum.Hunger && HungerManager.Instance?.HungerObject is PhysicalObjectControl hunger && hunger != null)
+            Mark(hunger, false);
+        var bag = BagManager.Instance;
+        if (bag == null) return;
+        foreach (var item in bag.CurrentInventory)
+        {
+            var body = item.PhysicalObject;
+            if (body == null || body.IsOutOfBounds()) continue;
+            if (item.IsAffectedBy(variable)) Mark(body, true);
+            else if (item.CanCure(variable)) Mark(body, false);
+        }
+    }
+
+    public void HighlightItemForTooltip(PhysicalObjectControl? body)
+    {
+        if (body == null || BagManager.IsDragging || body.CurrentState == PhysicalObjectControl.PhysicalObjectState.Undiscovered) return;
+        Mark(body, false);
+    }
+
+    public void ManageHighlightForDropZone(DropZone? dropZone)
+    {
+        if (dropZone == null) return;
+        CurrentlyHovered = dropZone.gameObject;
+    }
+
+    void Mark(PhysicalObjectControl body, bool asMalus)
+    {
+        body.Highlight(asMalus);
+        HighlightedObjects.Add(body);
+    }
+
+    void PlayerHighlight(bool on)
+    {
+        var hand = Player != null ? Player.PlayerObject : PlayerZone.Instance?.PlayerObject;
+        var body = hand != null ? hand.GetComponent<PhysicalObjectControl>() : null;
+        if (body == null) return;
+        if (on) body.Highlight(false);
+        else body.HighlightOff();
+    }
 }

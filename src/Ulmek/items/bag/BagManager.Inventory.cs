@@ -285,6 +285,57 @@ public sealed partial class BagManager
     /// The next point on the spawn circle, at the spawn point's depth. A glitch reset lands higher by the
     /// glitch offset, which grows with each reset and melts away in real time.
     /// </summary>
+    public Vector3 GetNewItemBagPosition(bool forGlitchJump, PhysicalObjectControl? body)
+    {
+        var wanted = GetNewItemBagPosition(forGlitchJump);
+        return body == null ? wanted : FindFreeSpot(body, wanted);
+    }
+
+    /// <summary>How deep a new or returning body may start inside another one: about the solver's own slop.</summary>
+    public const float SpawnOverlapAllowed = 0.01f;
+
+    /// <summary>
+    /// Where <paramref name="body"/> can start without lying inside another body: <paramref name="wanted"/> when it
+    /// is clear, else the first clear point around the spawn circle, row by row rising above the pile; the
+    /// highest point tried when none is clear.
+    /// </summary>
+    public Vector3 FindFreeSpot(PhysicalObjectControl body, Vector3 wanted)
+    {
+        var collider = body.PolyCollider2D;
+        if (collider == null) return wanted;
+        int mask = 1 << body.gameObject.layer;
+        if (IsFreeFor(collider, wanted, mask)) return wanted;
+        var centre = NewItemSpawnPoint != null ? NewItemSpawnPoint.position : transform.position;
+        var last = wanted;
+        // First around the spawn circle, then row upon row above it, each row from the middle outwards.
+        for (int k = 0; k < SpawnSearchAngles; k++)
+        {
+            var offset = SpawnOffset(k * 360f / SpawnSearchAngles, NewItemSpawnRadius);
+            last = new Vector3(centre.X + offset.X, centre.Y + offset.Y, wanted.Z);
+            if (IsFreeFor(collider, last, mask)) return last;
+        }
+        for (int row = 0; row < SpawnSearchRows; row++)
+        {
+            for (int column = 0; column < SpawnSearchColumns; column++)
+            {
+                float side = (column + 1) / 2 * SpawnSearchColumnWidth * (column % 2 == 0 ? 1f : -1f);
+                last = new Vector3(centre.X + side, centre.Y + NewItemSpawnRadius + row * SpawnSearchRowHeight, wanted.Z);
+                if (IsFreeFor(collider, last, mask)) return last;
+            }
+        }
+        return last;
+    }
+
+    static bool IsFreeFor(Collider2D collider, Vector3 at, int mask)
+        => BodyOverlap.DeepestAt(collider, new Vector2(at.X, at.Y), mask) <= SpawnOverlapAllowed;
+
+    const int SpawnSearchAngles = 12;
+    const int SpawnSearchRows = 16;
+    const int SpawnSearchColumns = 7;
+    const float SpawnSearchColumnWidth = 0.8f;
+    const float SpawnSearchRowHeight = 0.5f;
+
+    /// <summary>The next point on the spawn circle, as <see cref="GetNewItemBagPosition(bool, PhysicalObjectControl)"/> without looking for room.</summary>
     public Vector3 GetNewItemBagPosition(bool forGlitchJump)
     {
         var offset = SpawnOffset(GetLootOffsetAngle(), NewItemSpawnRadius);

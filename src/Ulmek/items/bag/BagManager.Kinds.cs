@@ -92,7 +92,8 @@ public sealed partial class BagManager
 
     /// <summary>
     /// The bag's upkeep when a journey starts, in this order: burning items burn (last first), items outside
-    /// the bag are lost, poison spreads, the bag's own travel effects apply. Nothing happens while the bag is hidden.
+    /// the bag are lost (not one in hand or on its way back in), poison spreads, the bag's own travel effects
+    /// apply. Nothing happens while the bag is hidden.
     /// </summary>
     public void OnTravel()
     {
@@ -104,7 +105,9 @@ public sealed partial class BagManager
         for (int i = burning.Count - 1; i >= 0; i--) burning[i].ApplyBurn();
 
         var snapshot = new List<Item>(CurrentInventory);
-        CurrentInventory.RemoveAll(item => item == null || item.PhysicalObject == null || item.PhysicalObject.IsOutOfBounds());
+        // A shop's ware on display is not the player's yet: it goes with its zone, not with the clean-out.
+        CurrentInventory.RemoveAll(item => item == null || item.PhysicalObject == null
+            || item.PhysicalObject.IsOutOfBounds() && !item.PhysicalObject.IsOnItsWayIntoTheBag && !item.PhysicalObject.IsBuyable);
         foreach (var item in snapshot)
             if (item != null && !CurrentInventory.Contains(item)) item.Trash();
 

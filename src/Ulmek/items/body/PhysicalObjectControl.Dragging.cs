@@ -125,6 +125,7 @@ public partial class PhysicalObjectControl
             {
                 var picture = ghost.AddComponent<SpriteRenderer>();
                 picture.sprite = sprite.sprite;
+                picture.size = sprite.size;
                 picture.color = ShadowTint;
                 copy = picture;
                 break;

@@ -69,6 +69,8 @@ public partial class PhysicalObjectControl
     {
         if (!_bumping || this == null) return;
         _bumping = false;
+        // Cut off half-way (a hide, a size change), the body still ends at its size, not at the bump's.
+        SetUniformScale(ScaleBeforeDrop);
         SetGravity(true);
         CurrentState = PhysicalObjectState.Physicalized;
         CheckBoundsWithRaycast();
@@ -179,6 +181,7 @@ public partial class PhysicalObjectControl
         EndDragAndDrop();
         bag = BagManager.Instance;
         if (bag != null) bag.TurnPhysicsOn(runner);
+        _holdSequence = null;
     }
 
     // ---- straps ----

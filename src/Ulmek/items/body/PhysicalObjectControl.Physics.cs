@@ -94,6 +94,8 @@ public partial class PhysicalObjectControl
         if (newScale < transform.localScale.X) duration *= 0.5f;
         var change = transform.ScaleTo(newScale, duration);
         change.SetEase(Ease.OutSine);
+        // Cut off half-way, the body still ends at its new size.
+        change.OnKill(() => { if (this != null) SetUniformScale(newScale); });
     }
 
     /// <summary>Stops the body's running animations where they are.</summary>

@@ -89,6 +89,8 @@ public partial class PhysicalObjectControl
     public bool TryReveal()
     {
         if (CurrentState != PhysicalObjectState.Undiscovered) return false;
+        // A second click while the reveal plays reveals nothing more: one jump, one spawn point.
+        if (RevealSequenceHandle is { IsRunning: true }) return false;
         float delay = RefStateManager != null ? RefStateManager.OnReveal() : DefaultRevealTime;
         RevealSequenceHandle = StartSequence(RevealSequence(delay));
         return true;
@@ -100,6 +102,7 @@ public partial class PhysicalObjectControl
     IEnumerator AutoRevealSequence()
     {
         yield return new WaitForSeconds(AutoRevealDelay);
+        if (RevealSequenceHandle is { IsRunning: true }) yield break;
         SetAsVisible(0f);
     }
 
@@ -122,11 +125,14 @@ public partial class PhysicalObjectControl
         // The jump runs on game time: when time stood still meanwhile it lands now, or it would keep moving
         // a body that physics already carries (and the glitch guard would fight it every frame).
         Tween.CompleteAll(transform);
+        // The pile may have moved into the landing point during the jump: never start inside another body.
+        if (bag != null) transform.position = bag.FindFreeSpot(this, transform.position);
         PreviousPosition = transform.position;
         CurrentState = PhysicalObjectState.Physicalized;
         SetOutOfBounds(true);
         TurnPhysicsOn();
         PickUp();
+        RevealSequenceHandle = null;
     }
 
     protected internal override void Awake()
@@ -137,8 +143,14 @@ public partial class PhysicalObjectControl
 
     protected internal override void OnEnable()
     {
-        // A reveal or hold cut off by a deactivation would leave the body stuck: it jumps into the bag instead.
-        if (_firstFrameDone && CurrentState == PhysicalObjectState.Animating) SetAsVisible(0f);
+        // A reveal or hold cut off by a deactivation (the bag hidden for a zone) would leave the body stuck,
+        // uncovered or not, its collider off: it jumps into the bag instead. A body left to be used up or given
+        // away (abandoned) stays where it is, and one whose destruction was under way never comes back.
+        if (!_firstFrameDone || IsLocked) return;
+        bool revealCut = RevealSequenceHandle is { IsRunning: false }
+            && CurrentState is PhysicalObjectState.Animating or PhysicalObjectState.Undiscovered;
+        bool holdCut = _holdSequence is { IsRunning: false } && CurrentState == PhysicalObjectState.Animating;
+        if (revealCut || holdCut) SetAsVisible(0f);
     }
 
     bool _firstFrameDone;
@@ -152,6 +164,14 @@ public partial class PhysicalObjectControl
     }
 
     // ---- bag membership ----
+
+    /// <summary>
+    /// In hand, held a moment after a use, or jumping or bumping into the bag: it counts as outside for now but
+    /// is on its way back, so a journey's clean-out leaves it alone.
+    /// </summary>
+    public bool IsOnItsWayIntoTheBag => CurrentState == PhysicalObjectState.Dragged
+        || CurrentState == PhysicalObjectState.Animating
+            && (_holdSequence is { IsRunning: true } || RevealSequenceHandle is { IsRunning: true } || _bumping);
 
     public void SetOutOfBounds(bool isOut)
     {
@@ -204,7 +224,7 @@ public partial class PhysicalObjectControl
             {
                 Log.Trace($"Glitch jump detected {distance} units, resetting position");
                 var bag = BagManager.Instance;
-                if (bag != null) transform.position = bag.GetNewItemBagPosition(true);
+                if (bag != null) transform.position = bag.GetNewItemBagPosition(true, this);
                 position = transform.position;
             }
         }

@@ -82,7 +82,7 @@ public sealed partial class Item
             return null;
         }
 
-        if (bag != null) body.transform.position = bag.GetNewItemBagPosition(false);
+        if (bag != null) body.transform.position = bag.GetNewItemBagPosition(false, body);
         body.RefLinkedItem = item;
         body.gameObject.name = info.ID;
         item.PhysicalObject = body;
@@ -190,12 +190,7 @@ public sealed partial class Item
         }
         body.IsLocked = true;
         StateManager?.OnItemTrash();
-        body.StartSequence(DestroyAfterDelay(body));
-    }
-
-    static IEnumerator DestroyAfterDelay(PhysicalObjectControl body)
-    {
-        yield return new WaitForSeconds(DestructionDelay);
-        EngineObject.Destroy(body.gameObject);
+        // Kept by the scene rather than by the body, so a bag hidden meanwhile cannot keep the body alive.
+        EngineObject.Destroy(body.gameObject, DestructionDelay);
     }
 }

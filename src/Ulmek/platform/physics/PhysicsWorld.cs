@@ -58,12 +58,23 @@ internal sealed class PhysicsWorld : IFrameSystem
     public Vector2 Gravity
     {
         get => World.Gravity.ToNumerics();
-        set => World.Gravity = value.ToAether();
+        set
+        {
+            var g = value.ToAether();
+            if (g == World.Gravity) return;
+            World.Gravity = g;
+            // Bodies that fell asleep under the old gravity (a pile left floating while sorting) must feel the new one.
+            foreach (var body in World.BodyList)
+                if (body.BodyType != BodyType.Static) body.Awake = true;
+        }
     }
 
     public int NextColliderId() => ++_nextColliderId;
 
     public void AddBody(Rigidbody2D rb) => _bodies.Add(rb);
+
+    /// <summary>Every rigidbody in the world.</summary>
+    public IReadOnlyList<Rigidbody2D> Bodies => _bodies;
 
     public void RemoveBody(Rigidbody2D rb)
     {

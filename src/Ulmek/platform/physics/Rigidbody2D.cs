@@ -99,13 +99,71 @@ public sealed class Rigidbody2D : Component, ITransformListener
         }
     }
 
-    public float gravityScale { get => _gravityScale; set { _gravityScale = value; if (_body != null) ApplySettings(); } }
+    // A change of the forces on a body wakes it: one that fell asleep while weightless must fall once gravity is
+    // back. Writing the same value again changes nothing, so a resting pile still sleeps.
+    public float gravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            bool changed = value != _gravityScale;
+            _gravityScale = value;
+            if (_body == null) return;
+            ApplySettings();
+            if (changed) WakeUp();
+        }
+    }
 
     /// <summary>Linear damping.</summary>
-    public float drag { get => _drag; set { _drag = MathF.Max(0f, value); if (_body != null) _body.LinearDamping = _drag; } }
+    public float drag
+    {
+        get => _drag;
+        set
+        {
+            float v = MathF.Max(0f, value);
+            if (v == _drag) return;
+            _drag = v;
+            if (_body == null) return;
+            _body.LinearDamping = _drag;
+            WakeUp();
+        }
+    }
 
     /// <summary>Angular damping.</summary>
-    public float angularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0f, value); if (_body != null) _body.AngularDamping = _angularDrag; } }
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            float v = MathF.Max(0f, value);
+            if (v == _angularDrag) return;
+            _angularDrag = v;
+            if (_body == null) return;
+            _body.AngularDamping = _angularDrag;
+            WakeUp();
+        }
+    }
+
+    /// <summary>Whether the physics has put the body to rest (it wakes when touched or when its forces change).</summary>
+    public bool IsSleeping() => _body != null && _bodyType != RigidbodyType2D.Static && !_body.Awake;
+
+    /// <summary>Whether any solid collider touches the body now (sensors do not count).</summary>
+    public bool IsTouchingAnything()
+    {
+        if (_body == null) return false;
+        for (var edge = _body.ContactList; edge != null; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (c != null && c.IsTouching && !c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Wakes the body so the next step moves it.</summary>
+    public void WakeUp()
+    {
+        if (_body != null && _bodyType != RigidbodyType2D.Static) _body.Awake = true;
+    }
 
     public float mass
     {
@@ -120,7 +178,14 @@ public sealed class Rigidbody2D : Component, ITransformListener
     public RigidbodyConstraints2D constraints
     {
         get => _constraints;
-        set { _constraints = value; if (_body != null) ApplySettings(); }
+        set
+        {
+            bool changed = value != _constraints;
+            _constraints = value;
+            if (_body == null) return;
+            ApplySettings();
+            if (changed) WakeUp();
+        }
     }
 
     public Vector2 velocity

@@ -25,8 +25,26 @@ public sealed class Camera : Component
     /// <summary>The object tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Half the view's height in world units.</summary>
+    /// <summary>Half the view's height in world units (at or above <see cref="fitWidthBelowAspect"/>).</summary>
     public float orthographicSize { get; set; } = 5f;
+
+    /// <summary>
+    /// When set (width over height, say 16/9), a screen narrower than this aspect keeps the width the view has at
+    /// that aspect and shows more height instead, so nothing at the sides is cut off. 0 always fits the height.
+    /// </summary>
+    public float fitWidthBelowAspect { get; set; }
+
+    /// <summary>Half the height the view shows on the current screen.</summary>
+    public float viewHalfHeight
+    {
+        get
+        {
+            float size = orthographicSize > 0f ? orthographicSize : 1e-6f;
+            float a = aspect;
+            // A hair of tolerance, so a screen of exactly that aspect keeps the plain height fit.
+            return fitWidthBelowAspect > 0f && a > 0f && a < fitWidthBelowAspect - 1e-3f ? size * fitWidthBelowAspect / a : size;
+        }
+    }
 
     /// <summary>Only orthographic projection exists in this game.</summary>
     public bool orthographic => true;
@@ -68,8 +86,7 @@ public sealed class Camera : Component
     {
         get
         {
-            float size = orthographicSize > 0f ? orthographicSize : 1e-6f;
-            return 2f * size / pixelHeight;
+            return 2f * viewHalfHeight / pixelHeight;
         }
     }
 

@@ -39,7 +39,7 @@ public partial class QuestManager
         SaveManager.Save();
         if (OnQuestCompleted == null) return;
         var player = PlayerZone.Instance;
-        var origin = player == null ? null : player.PlayerObject != null ? player.PlayerObject.gameObject : player.gameObject;
+        var origin = player != null ? player.GetCurrentPlayerObject() ?? player.gameObject : null;
         var effects = GameEffectManager.Instance;
         if (effects != null) effects.ApplyEffectSequence(OnQuestCompleted, null, null, origin);
         else OnQuestCompleted.Apply(null, null);

@@ -48,6 +48,12 @@ public class SharedRecordTests
         foreach (var type in Enum.GetValues<Type>())
         {
             if (skipped.Contains(type)) continue;
+            // An effect that cost the last life ended the run and its scene: play on in a fresh one.
+            if (scene.Effects == null)
+            {
+                scene = new EffectTestScene(game);
+                scene.Settle("Rope", "Torch", "Apple");
+            }
             var record = new GameEffect { Type = type, Count = 1, Filter = new PrerequisiteFilter(), Randomized = true, Weight = 1f };
             var before = Snapshot(record);
 

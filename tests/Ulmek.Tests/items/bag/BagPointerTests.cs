@@ -105,7 +105,9 @@ public class BagPointerTests
         scene.HoldAt(rope, -5f, 2f);
 
         var ghost = rope.ShadowCopy!;
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), ghost.GetComponent<PolygonShapeRenderer>()!.color);
+        var picture = ghost.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), picture.color);
+        Assert.Equal(rope.GetComponent<SpriteRenderer>()!.size, picture.size);
         Assert.Equal(start, ghost.transform.position);
         Assert.Same(rope.transform.parent, ghost.transform.parent);
         scene.Bag.StopDragging();

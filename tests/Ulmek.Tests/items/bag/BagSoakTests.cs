@@ -62,6 +62,26 @@ public class BagSoakTests
             return true;
         });
 
+        // A body at rest in the air, touching nothing while gravity pulls it, for more than 2 s: it floats.
+        var airborne = new Dictionary<PhysicalObjectControl, int>();
+        var floating = new List<string>();
+        game.Invariant("no body rests in the air with gravity on", () =>
+        {
+            bool gravity = Physics2D.gravity.Y < 0f && bag.CurrentState == BagManager.BagState.Open;
+            foreach (var item in bag.CurrentInventory)
+            {
+                var body = item.PhysicalObject;
+                if (body == null || body.RigidBody == null) continue;
+                var rb = body.RigidBody;
+                bool still = gravity && body.CurrentState == State.Physicalized && rb.simulated && rb.gravityScale == 1f
+                    && rb.velocity.Length() < 0.01f && !rb.IsTouchingAnything();
+                int frames = still ? airborne.GetValueOrDefault(body) + 1 : 0;
+                airborne[body] = frames;
+                if (frames == 121) floating.Add($"{Time.frameCount}: {body.name} at {body.transform.position}");
+            }
+            return true;
+        });
+
         int frame = 0, drags = 0, shakes = 0, sorts = 0;
         while (frame < 20_000)
         {
@@ -122,7 +142,18 @@ public class BagSoakTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(BagManager.IsDragging);
         Assert.Equal(60, bag.CurrentInventory.Count);
+        Assert.Empty(floating.Take(20));
+
+        // At rest, no two bodies sit inside each other deeper than the thin concave pieces can stay crossed.
+        game.StepSeconds(4f);
+        var crossed = bag.CurrentInventory.Select(i => i.PhysicalObject!)
+            .Where(b => b != null && b.CurrentState == State.Physicalized && b.PolyCollider2D != null)
+            .Select(b => (b.name, depth: BodyOverlap.DeepestAt(b.PolyCollider2D!, new Vector2(b.transform.position.X, b.transform.position.Y), 1 << b.gameObject.layer)))
+            .Where(x => x.depth > AtRestOverlapAllowed).ToList();
+        Assert.True(crossed.Count == 0, string.Join(", ", crossed.Select(c => $"{c.name} {c.depth:0.000}")));
     }
+
+    const float AtRestOverlapAllowed = 0.15f;
 
     static float Lerp(float a, float b, System.Random rng) => a + (b - a) * (float)rng.NextDouble();
 }

@@ -179,6 +179,8 @@ public class BodyPlacementTests
 
         Assert.Equal(State.Physicalized, rope.CurrentState);
         Assert.Equal(1.27f, rope.transform.localScale.X, 3);
+        // The cursor goes over to the zone, so the bag stops sorting and the rope falls.
+        scene.PointAt(3f, 0f);
         game.RunUntil(() => !rope.IsOutOfBag && scene.Settled(), 600, "the rope settles");
         Assert.True(scene.Bag.StartDragging(rope));
     }

@@ -95,7 +95,7 @@ public class RuneTests
         var runes = Manager(game,
             Rune(Type.ZoneTag, setting: Setting.MORE) is var tag ? tag : null!,
             new RuneInfo { Rune = new Rune { Type = Type.Zone, Setting = Setting.OFF, ZoneFilter = new ZoneFilter { Expectation = ZoneFilter.ZoneExpectation.BiomeInfo, Biome = rocks } } });
-        tag.Rune.ZoneTag = Encounters.ZoneTag.Loot;
+        tag.Rune.ZoneTag = Ulmek.Encounters.ZoneTag.Loot;
         Assert.Equal(0f, runes.GetZoneWeight(cave));           // in the rocks' pool, and it has loot: 0 × 2
         Assert.Equal(1f, runes.GetZoneWeight(path));           // neither
         Assert.Equal(2f, runes.GetZoneWeight(Content<Template>("zones/ForestClearing")));

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Ulmek.Effects;
+using Ulmek.Encounters;
+using Ulmek.Items;
+using Ulmek.Platform;
+using Ulmek.Tests.Harness;
+using State = Ulmek.Items.PhysicalObjectControl.PhysicalObjectState;
+
+namespace Ulmek.Tests.Encounters;
+
+/// <summary>The first zone played through the pointer: items dragged out of the bag onto its encounters.</summary>
+public class ChallengeScenarioTests
+{
+    [Fact]
+    public void AnItemWithTheSkillRollsWithCourageShowsTheRollAndItsSuccessRewardsAndClosesTheChallenge()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game);
+        scene.FixRoll(1);
+        var lantern = scene.Add("Lantern");
+        var start = lantern.transform.position;
+        var cave = scene.Challenge("Cave");
+        Assert.Equal(3, cave.CurrentValue(0));
+        int before = scene.InventoryCount;
+
+        scene.Drag(lantern, cave);
+
+        Assert.Equal(1, scene.Solver.LatestRoll);
+        var window = Assert.Single(ChallengeResolutionTooltip.AllWindows);
+        Assert.Same(cave, window.RefChallenge);
+        Assert.Equal("1", window.DiceRollText!.text);
+        Assert.True(window.Rolling);
+        Assert.Equal(State.Animating, lantern.CurrentState);
+        Assert.Equal(0f, Time.timeScale);
+
+        scene.Wait(0.6f);
+        Assert.Equal("0", window.SkillCheckDisplay!.ValueText!.text);
+        Assert.True(window.RewardedMark!.activeSelf);
+        Assert.False(cave.IsDone);
+
+        // The outcome at 1.39 s, the hold ends at 2 s, the rewards 1 s of game time later.
+        scene.Wait(1.0f);
+        Assert.True(cave.IsDone);
+        Assert.False(cave.gameObject.activeSelf);
+        scene.Wait(0.6f);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(lantern.transform.position.X, lantern.transform.position.Y)) < 0.3f,
+            "the lantern came back where its drag began");
+        scene.Wait(1.5f);
+        Assert.Equal(before + 1, scene.InventoryCount);
+        Assert.Empty(ChallengeResolutionTooltip.AllWindows);
+    }
+
+    [Fact]
+    public void AnItemWithoutTheSkillGoesBackToTheBagWithTheErrorSound()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game, withAudio: true);
+        var rope = scene.Add("Rope");
+        var start = rope.transform.position;
+        var cave = scene.Challenge("Cave");
+
+        scene.Drag(rope, cave);
+
+        Assert.True(scene.ErrorSounds == 1, string.Join(", ", scene.Audio!.Plays.Select(p => p.EventName)));
+        Assert.True(Vector3.Distance(start, rope.transform.position) < 0.05f, $"the rope is back at {rope.transform.position}, from {start}");
+        Assert.Equal(State.Physicalized, rope.CurrentState);
+        Assert.Empty(ChallengeResolutionTooltip.AllWindows);
+        Assert.False(cave.OutcomePending);
+        Assert.Equal(1f, Time.timeScale);
+        scene.Audio!.Dispose();
+    }
+
+    [Fact]
+    public void AFailedRollPunishesAndLowersTheRequirementByWhatItReachedShownInGreen()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game, beforeSetup: () =>
+        {
+            DifficultyManager.Instance!.UseDebugDifficulty = true;
+            DifficultyManager.Instance.DebugDifficulty = 3;
+        });
+        scene.FixRoll(1);
+        scene.FixWear(0f);
+        var cave = scene.Challenge("Cave");
+        Assert.Equal(6, cave.CurrentValue(0));
+        var torch = scene.Add("Torch");
+        int hunger = HungerManager.Instance!.CurrentHunger;
+
+        scene.Drag(torch, cave);
+        var window = Assert.Single(ChallengeResolutionTooltip.AllWindows);
+        scene.Wait(0.6f);
+        Assert.Equal("3", window.SkillCheckDisplay!.ValueText!.text);
+        Assert.True(window.PenalizedMark!.activeSelf);
+        // The failure at 1.39 s; its penalty lands when its icon has flown.
+        scene.Wait(1.8f);
+
+        Assert.False(cave.IsDone);
+        Assert.Equal(-3, cave.CurrentDifficultyModifier);
+        Assert.Equal(3, cave.CurrentValue(0));
+        Assert.Equal(hunger + 1, HungerManager.Instance.CurrentHunger);
+        var slot = cave.ChallengeObjects[0];
+        Assert.Equal("3", slot.ValueText!.text);
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), slot.ValueText.color);
+
+        // The next try, at the lowered requirement, wins with the same torch and roll.
+        scene.Wait(1.5f);
+        scene.Drag(torch, cave);
+        scene.Wait(1.5f);
+        Assert.True(cave.IsDone);
+    }
+
+    [Fact]
+    public void TheBareHandTriesOnlyTheChallengesThatAllowItByDragAndByRightClick()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game, withAudio: true);
+        scene.FixRoll(2);
+        var hand = PlayerZone.Instance!.PlayerObject!;
+        var crate = scene.Challenge("Crate");
+        var cave = scene.Challenge("Cave");
+        Assert.True(cave.NoBareHandObject!.activeSelf);
+        Assert.False(crate.NoBareHandObject!.activeSelf);
+
+        scene.Drag(hand, cave);
+        Assert.Equal(1, scene.ErrorSounds);
+        Assert.False(cave.OutcomePending);
+
+        scene.RightClick(cave.transform.position);
+        Assert.False(cave.OutcomePending);
+        Assert.Empty(ChallengeResolutionTooltip.AllWindows);
+
+        // Bare hand 1 + roll 2 = 3 against Fighting 2: won, and the roll shows in the window.
+        scene.RightClick(crate.transform.position);
+        Assert.True(crate.OutcomePending);
+        Assert.Single(ChallengeResolutionTooltip.AllWindows);
+        scene.Wait(1.6f);
+        Assert.True(crate.IsDone);
+        scene.Wait(1f);
+        Assert.Equal(PlayerZone.Instance.transform.position, hand.transform.position);
+        Assert.Equal(1f, Time.timeScale);
+        scene.Audio!.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Torch", 0.6f)]    // fragile: twice the loss
+    [InlineData("Pickaxe", 0.8f)]  // normal
+    [InlineData("Dagger", 0.9f)]   // reliable: half
+    public void TheRollWearsTheItemByItsReliabilityRow(string item, float after)
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game);
+        scene.FixRoll(1);
+        scene.FixWear(0.2f);
+        var body = scene.Add(item);
+        var challenge = scene.Challenge(body.RefLinkedItem!.Info!.ID == "Torch" ? "Cave" : body.RefLinkedItem.Info.ID == "Pickaxe" ? "Crate" : "Crate");
+
+        scene.Drag(body, challenge);
+        scene.Wait(1.3f);
+        Assert.Equal(1f, body.RefLinkedItem!.CurrentWearFactor);
+        scene.Wait(0.4f);
+        Assert.Equal(after, body.RefLinkedItem.CurrentWearFactor, 3);
+    }
+
+    [Fact]
+    public void TheHiddenPassageShowsWhenTheChestThatLocksItIsWonAndTheLockpickIsUsedUp()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game);
+        scene.FixRoll(1);
+        var chest = scene.Challenge("Chest");
+        var passage = scene.Challenge("Passage");
+        Assert.True(passage.IsLocked);
+        Assert.False(passage.gameObject.activeSelf);
+        var lockpick = scene.Add("Lockpick");
+        var item = lockpick.RefLinkedItem!;
+
+        scene.Drag(lockpick, chest);
+        scene.Wait(1.6f);
+
+        Assert.True(chest.IsDone);
+        Assert.False(passage.IsLocked);
+        Assert.True(passage.gameObject.activeSelf);
+        Assert.DoesNotContain(item, scene.Scene.Bag.CurrentInventory);
+        var book = scene.Add("SpellBook");
+        Assert.True(passage.DoesItemHaveValidSkill(book.RefLinkedItem!));
+    }
+
+    [Fact]
+    public void TheBossLosesALifePerWinAndItsExitOpensAtNoLifeLeft()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game, "zones/TrollBridge");
+        scene.FixRoll(1);
+        var boss = BossFightManager.Instance!;
+        var troll = scene.Challenge("Troll");
+        var bridge = scene.Challenge("Bridge");
+        Assert.True(boss.IsInBossFight);
+        Assert.Equal(3, boss.CurrentBossLife);
+        Assert.All(boss.BossLifeUIElements, h => Assert.True(h.activeSelf));
+        Assert.True(bridge.IsLocked);
+        var egg = scene.Add("DragonEgg");
+
+        for (int blow = 1; blow <= 3; blow++)
+        {
+            Assert.True(troll.gameObject.activeSelf, $"the troll stands for blow {blow}");
+            scene.Drag(egg, troll);
+            scene.Wait(2.2f);
+            scene.Wait(2f);
+            Assert.Equal(3 - blow, boss.CurrentBossLife);
+            Assert.Equal(blow == 3, !bridge.IsLocked);
+        }
+        Assert.True(troll.IsDone);
+        Assert.False(boss.IsInBossFight);
+        Assert.True(bridge.gameObject.activeSelf);
+        Assert.False(scene.Get<Transform>("TrollFigure").gameObject.activeSelf);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Ulmek.Effects;
+using Ulmek.Encounters;
+using Ulmek.Interface;
+using Ulmek.Items;
+using Ulmek.Platform;
+using Ulmek.Tests.Harness;
+
+namespace Ulmek.Tests.Encounters;
+
+/// <summary>
+/// The game scene with one zone template standing in it and the player's pointer to play it: items are dragged
+/// from the bag onto encounters with the mouse, as a player would. The courage roll is fixed through the
+/// courage manager (<see cref="FixRoll"/>) and the wear of one use through the solver's range.
+/// </summary>
+public sealed class EncounterScene
+{
+    public readonly TestGame Game;
+    public readonly MainGame Scene;
+    public readonly Zone Zone;
+    public readonly PlayerActionSolver Solver;
+    public readonly Camera Camera;
+    public TestAudio? Audio;
+
+    public const string ErrorSound = "event:/SFX/Error";
+
+    public EncounterScene(TestGame game, string zone = "zones/Foothills", Action? beforeSetup = null, bool withAudio = false)
+    {
+        Game = game;
+        if (withAudio)
+        {
+            Audio = new TestAudio(game, """{ "event:/SFX/Error": { "files": ["a.wav"] }, "event:/SFX/Click": { "files": ["a.wav"] } }""");
+            Ulmek.Platform.Audio.LoadEvents();
+        }
+        Scene = MainGame.Load(game);
+        Solver = PlayerActionSolver.Instance!;
+        Camera = Camera.main!;
+        beforeSetup?.Invoke();
+        Zone = Open(zone);
+        game.Step();
+    }
+
+    /// <summary>Puts an instance of the template in the scene as the current zone, set up as an arrival would.</summary>
+    public static Zone Open(string template)
+    {
+        var manager = ZoneManager.Instance ?? new GameObject("ZoneManager").AddComponent<ZoneManager>();
+        if (manager.CurrentZone != null) EngineObject.Destroy(manager.CurrentZone.gameObject);
+        var go = GameContent.Database.Get<Template>(template)!.Instantiate(manager.transform);
+        var zone = go.GetComponent<Zone>()!;
+        manager.CurrentZone = zone;
+        zone.Setup();
+        return zone;
+    }
+
+    public T Get<T>(string name) where T : Component =>
+        Zone.GetComponentsInChildren<T>(includeInactive: true).Single(c => c.name == name);
+
+    public Challenge Challenge(string name) => Get<Challenge>(name);
+
+    /// <summary>Every courage roll from now on is <paramref name="roll"/>.</summary>
+    public void FixRoll(int roll)
+    {
+        var courage = CourageManager.Instance!;
+        courage.MinRoll = roll;
+        courage.CurrentCourage = roll;
+        courage.LastRoll = int.MinValue;
+    }
+
+    /// <summary>Every use of a bluntable item takes exactly <paramref name="loss"/> before its reliability factor.</summary>
+    public void FixWear(float loss) => Solver.DurabilityDeltaOnUse = new Vector2(loss, loss);
+
+    public PhysicalObjectControl Add(string item) => Scene.AddSettled(item);
+
+    public PhysicalObjectControl Add(ItemInfo info) => Scene.AddSettled(info);
+
+    Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Moves the mouse over a world point and lets the pointer pass see it.</summary>
+    public void PointAt(Vector3 world)
+    {
+        InputDriver.SetMousePosition(Screen(world));
+        Game.Step();
+    }
+
+    /// <summary>Presses on <paramref name="body"/>, drags it to <paramref name="target"/> and lets go there.</summary>
+    public void Drag(PhysicalObjectControl body, Vector3 target)
+    {
+        PointAt(body.transform.position);
+        InputDriver.SetMouseButton(MouseControl.LeftButton, true);
+        Game.Step();
+        if (BagManager.Instance!.CurrentlyDragged != body) throw new Xunit.Sdk.XunitException($"{body.name} was not picked up.");
+        var from = body.transform.position;
+        for (int i = 1; i <= 6; i++) PointAt(Vector3.Lerp(from, target, i / 6f));
+        PointAt(target);
+        InputDriver.SetMouseButton(MouseControl.LeftButton, false);
+        Game.Step();
+    }
+
+    public void Drag(PhysicalObjectControl body, Interaction onto) => Drag(body, onto.transform.position);
+
+    public void RightClick(Vector3 world)
+    {
+        PointAt(world);
+        InputDriver.SetMouseButton(MouseControl.RightButton, true);
+        Game.Step();
+        InputDriver.SetMouseButton(MouseControl.RightButton, false);
+        Game.Step();
+    }
+
+    public void Click(Vector3 world)
+    {
+        PointAt(world);
+        InputDriver.SetMouseButton(MouseControl.LeftButton, true);
+        Game.Step();
+        InputDriver.SetMouseButton(MouseControl.LeftButton, false);
+        Game.Step();
+    }
+
+    /// <summary>Runs real time (the hold after a use stops game time, so frames count as real time).</summary>
+    public void Wait(float seconds) => Game.StepSeconds(seconds);
+
+    public int ErrorSounds => Audio == null ? 0 : Audio.Plays.Count(p => p.EventName == ErrorSound);
+
+    public int InventoryCount => Scene.Bag.CurrentInventory.Count;
+
+    public static GameEffect Effect(GameEffect.GameEffectType type, int count = 1) => new() { Type = type, Count = count };
+}

@@ -1,0 +1,106 @@
+using Ulmek.Effects;
+using Ulmek.Interface;
+using Ulmek.Items;
+using Ulmek.Platform;
+using Ulmek.Tests.Harness;
+using Ulmek.Tests.Interface;
+using static Ulmek.Tests.Items.ItemTestKit;
+
+namespace Ulmek.Tests.Items;
+
+/// <summary>What the player sees of an item's condition on its body in the game scene, and the freeze zones.</summary>
+public class ItemLookTests
+{
+    static ItemInfo Tool() => Info("Hatchet", skills: [S(SkillEnum.Fighting, 3)], materials: [ItemMaterial.Organic],
+        body: GameContent.Item("Torch").PhysicalPrefab);
+
+    static Material LookOf(PhysicalObjectControl body) => body.MainVisual!.material;
+
+    [Fact]
+    public void TheOutlineFollowsTheFirstConditionThatHoldsAndTheHighlightBeatsTheAilments()
+    {
+        using var scene = new TooltipScenarioTests.Scene();
+        var body = scene.Main.AddSettled(Tool());
+        var look = body.RefStateManager!;
+        var item = body.RefLinkedItem!;
+        scene.Game.Step();
+        Assert.Equal(look.DefaultOutlineColor, LookOf(body).GetColor(Material.OutlineColor));
+
+        item.Burn();
+        item.Poison();
+        scene.Game.Step();
+        Assert.Equal(look.BurningOutlineColor, LookOf(body).GetColor(Material.OutlineColor));
+        Assert.Equal(look.BurningShaderGradient!.GradientColor01, LookOf(body).GetColor(Material.Tint));
+
+        body.Highlight(false);
+        scene.Game.Step();
+        // The pointer pass clears the mark every frame; the look of the frame it was set shows it.
+        Assert.Equal(look.HighlightOutlineColor, LookOf(body).GetColor(Material.OutlineColor));
+        Assert.Equal(1f, LookOf(body).GetFloat(look.GlowBoolProperty));
+
+        item.RemoveBurn();
+        item.RemovePoison();
+        item.CurrentWear = ItemWearEnum.Blunt;
+        scene.Game.Step();
+        Assert.Equal(look.BluntFadeAmount, LookOf(body).GetFloat(Material.Fade));
+    }
+
+    [Fact]
+    public void AnItemOutsideTheBagIsAGhostUntilADragStarts()
+    {
+        using var scene = new TooltipScenarioTests.Scene();
+        var body = scene.Main.AddSettled(Tool());
+        var other = scene.Main.AddSettled(Tool());
+        var color = ((IColorTarget)body.MainVisual!).color;
+        body.TakeOutOfBag();
+        scene.Game.RunUntil(() => body.IsOutOfBounds() && body.RefStateManager!.IsOutOfBag, 300, "the item lies outside the bag");
+        Assert.Equal(color.a * body.RefStateManager!.GhostBlend, ((IColorTarget)body.MainVisual).color.a, 3);
+        Assert.Equal(body.RefStateManager.OutlineColor, LookOf(body).GetColor(Material.OutlineColor));
+
+        scene.Main.Bag.StartDragging(other);
+        scene.Game.Step();
+        Assert.False(body.RefStateManager.IsOutOfBag);
+        Assert.Equal(color.a, ((IColorTarget)body.MainVisual).color.a, 3);
+        scene.Main.Bag.StopDragging();
+    }
+
+    [Fact]
+    public void AnItemEnteringAnActiveFreezeZoneFreezesOnceAndSwitchingTheZoneOffThawsIt()
+    {
+        using var scene = new TooltipScenarioTests.Scene();
+        var zone = EngineObject.FindObjectsOfType<FreezeZone>(true).First();
+        zone.gameObject.SetActive(true);
+        var body = scene.Main.Add("Rope", zone.transform.position);
+        scene.Game.RunUntil(() => body.RefLinkedItem!.IsFrozen, 120, "the rope freezes in the zone");
+        Assert.Single(zone.FrozenObjects!);
+        scene.Game.Step(30);
+        Assert.Single(zone.FrozenObjects!);
+
+        zone.gameObject.SetActive(false);
+        Assert.False(body.RefLinkedItem!.IsFrozen);
+        Assert.Empty(zone.FrozenObjects!);
+    }
+
+    [Fact]
+    public void AHighlightWithASkillShowsItOnTheItemsLabelAndTheLabelStaysLevel()
+    {
+        using var scene = new TooltipScenarioTests.Scene();
+        var body = scene.Main.AddSettled(Tool());
+        body.HighlightWithSkill(SkillEnum.Digging);
+        Assert.False(body.RefStateManager!.IsHighlighted);
+        Assert.True(body.RefSkillDisplay == null || !body.RefSkillDisplay.gameObject.activeSelf);
+
+        body.HighlightWithSkill(SkillEnum.Fighting);
+        Assert.True(body.RefStateManager.IsHighlighted);
+        var label = body.RefSkillDisplay!;
+        Assert.Equal("3", label.SkillDisplay!.ShownValue);
+        body.transform.rotation = 40f;
+        scene.Game.Step();
+        Assert.Equal(0f, label.transform.rotation, 3);
+
+        body.HighlightOff();
+        Assert.False(label.gameObject.activeSelf);
+        body.HighlightWithValue();
+        Assert.Equal(body.RefLinkedItem!.CalculateValue().ToString(), label.SkillDisplay.ShownValue);
+    }
+}

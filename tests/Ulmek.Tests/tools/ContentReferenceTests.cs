@@ -1,0 +1,104 @@
+using System.Text.RegularExpressions;
+using Ulmek.Platform;
+using Ulmek.Tests.Harness;
+
+namespace Ulmek.Tests.Tools;
+
+/// <summary>No shipped content names a picture or a sound that is not there.</summary>
+public partial class ContentReferenceTests
+{
+    static IEnumerable<string> Files(string pattern, params string[] folders) =>
+        folders.SelectMany(f => Directory.EnumerateFiles(f, pattern, SearchOption.AllDirectories));
+
+    static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Ulmek.sln"))) return dir.FullName;
+            throw new InvalidOperationException("The repository was not found above the test folder.");
+        }
+    }
+
+    [Fact]
+    public void EverySoundEventNamedInContentOrCodeIsDeclaredAndItsFilesExist()
+    {
+        using var log = Log.Capture();
+        var declared = SoundEventTable.Load(Path.Combine(GameContent.Folder, "audio", "events.json"));
+        Assert.NotNull(declared);
+        Assert.Empty(log.Errors);
+
+        string root = RepositoryRoot;
+        var named = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Files("*.json", Path.Combine(root, "content")).Concat(Files("*.cs", Path.Combine(root, "src"))))
+        {
+            if (file.EndsWith("events.json")) continue;
+            foreach (Match m in EventName().Matches(File.ReadAllText(file))) named.Add(m.Value);
+        }
+        Assert.NotEmpty(named);
+        var undeclared = named.Where(n => !declared!.ContainsKey(n)).ToList();
+        Assert.Empty(undeclared);
+        var missing = declared!.Values.SelectMany(e => e.Files.Select(f => (e.Name, f)))
+            .Where(x => !File.Exists(Path.Combine(GameContent.Folder, "audio", x.f))).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryEventThePlayerHearsIsDeclaredWithItsBusAndEveryBiomeHasMusicAndAmbience()
+    {
+        var declared = SoundEventTable.Load(Path.Combine(GameContent.Folder, "audio", "events.json"))!;
+        string[] effects = ["Click", "Error", "Pickup", "Drop", "ShakeBag", "ShakeBag_FewItems", "ShakeBag_ManyItems", "ShakeBag_LotsOfItems",
+            "Roll", "Success", "Failure", "Break", "Travel", "Arrival", "Hold", "Sell", "Buy", "Boss"];
+        foreach (var e in effects) Assert.Equal(Audio.SfxBus, declared[$"event:/SFX/{e}"].Bus);
+        foreach (var biome in new[] { "Forest", "Rocks", "Snow" })
+        {
+            var music = declared[$"event:/Music/{biome}"];
+            Assert.True(music.Loop);
+            Assert.Equal(Audio.MusicBus, music.Bus);
+            Assert.True(music.Parameters.ContainsKey("Danger"));
+            var ambience = declared[$"event:/Ambience/{biome}"];
+            Assert.True(ambience.Loop);
+            Assert.Equal(Audio.AmbienceBus, ambience.Bus);
+        }
+        // The files are loudness-matched, so every effect plays at one volume.
+        Assert.Single(declared.Values.Where(e => e.Bus == Audio.SfxBus).Select(e => e.Volume).Distinct());
+    }
+
+    [Fact]
+    public void NoTemplateSceneOrRecordNamesAMissingPicture()
+    {
+        using var game = new TestGame();
+        using var log = Log.Capture();
+        var database = new ContentDatabase();
+        database.Load(GameContent.Folder);
+        SceneManager.Source = database;
+        foreach (var template in database.All<Template>())
+        {
+            if (template.Path.StartsWith(ContentDatabase.ScenesFolder + "/")) Assert.True(SceneManager.LoadSceneNow(template.Path[(ContentDatabase.ScenesFolder.Length + 1)..]));
+            else EngineObject.Destroy(template.Instantiate());
+        }
+        var missingSprites = log.Errors.Where(e => e.Contains("missing sprite")).ToList();
+        Assert.Empty(missingSprites);
+
+        // Names written anywhere in the content as a sprite path are files too.
+        var sprites = Path.Combine(GameContent.Folder, "sprites");
+        var problems = new List<string>();
+        foreach (var file in Files("*.json", GameContent.Folder))
+            foreach (Match m in SpriteField().Matches(File.ReadAllText(file)))
+            {
+                // An "Icon" field of a component may name the object that shows the icon rather than a picture.
+                string name = m.Groups[1].Value;
+                int slash = name.IndexOf('/');
+                if (slash <= 0 || !Directory.Exists(Path.Combine(sprites, name[..slash]))) continue;
+                if (!File.Exists(Path.Combine(sprites, name + ".png"))) problems.Add($"{Path.GetFileName(file)}: {name}");
+            }
+        Assert.Empty(problems);
+    }
+
+    [GeneratedRegex(@"event:/[A-Za-z0-9_/]+")]
+    private static partial Regex EventName();
+
+    // A field naming a picture: "sprite", "Icon", "icon" or a "...Sprite" field.
+    [GeneratedRegex(@"""(?:sprite|[Ii]con|\w+Sprite)""\s*:\s*""([^""]+)""")]
+    private static partial Regex SpriteField();
+}
