@@ -1,55 +1,55 @@
 using Ulmek.Effects;
 using Ulmek.Platform;
+using Ulmek.Run;
 
 namespace Ulmek.Encounters;
 
-// What the travel asks of parts of the game that are not built yet, each answering neutrally in one place.
+// What the travel asks of the mountain map, the run save and the run's end, in one place; and the neutral
+// answers of parts of the game that are not built yet.
 public sealed partial class ZoneManager
 {
-    /// <summary>The zones a travel with no target goes through in turn; the first is where the scene starts.</summary>
-    [StandIn("the mountain map's seed node and its choice of the next node")]
-    public Template[] ZoneRoute = [];
+    /// <summary>The template the live zone was made from: the zone's identity, whatever its name.</summary>
+    [NonSerialized] public Template? CurrentZoneTemplate;
 
-    int _routeIndex;
-
-    [StandIn("MapNode.GetZonePrefab of the mountain's seed node")]
-    Template? GetStartingZone()
+    /// <summary>The zone of the node the run starts on (the seed of a new mountain, or the resumed run's node).</summary>
+    static Template? GetStartingZone()
     {
-        _routeIndex = 0;
-        return ZoneRoute.Length > 0 ? ZoneRoute[0] : null;
+        var map = MountainMapManager.Instance;
+        return map != null && map.SeedNode != null ? map.SeedNode.GetZonePrefab() : null;
     }
 
-    /// <summary>With no target the map would open; until it exists the climb goes on to the next zone of the route.</summary>
-    [StandIn("MountainMapManager.OnTravel, which hands the chosen node back through ChangeZone")]
+    /// <summary>A journey with no target: the map opens for the player to pick the next node, which comes back through ChangeZone.</summary>
     void OpenMapForTravel()
     {
-        if (ZoneRoute.Length == 0) { ChangeZone(null, 0, null); return; }
-        IncreaseAltitude();
-        _routeIndex = (_routeIndex + 1) % ZoneRoute.Length;
-        ChangeZone(ZoneRoute[_routeIndex], 0, null);
+        if (GameOverManager.IsRunOver) return;
+        var map = MountainMapManager.Instance;
+        if (map != null) map.OnTravel();
+        else ChangeZone(null, 0, null);
     }
 
-    /// <summary>Carried off by air: the map marks the flight, then a journey leaves through the map.</summary>
-    [StandIn("MountainMapManager.StartAerialTransport before the travel")]
-    public void OnAerialTransport() => OnTravel(null, ZoneTransitionType.Vertical, true);
+    /// <summary>Carried off by air: the map marks the reach of the flight, then a journey leaves through the map.</summary>
+    public void OnAerialTransport()
+    {
+        MountainMapManager.Instance?.StartAerialTransport();
+        OnTravel(null, ZoneTransitionType.Vertical, true);
+    }
 
-    [StandIn("MountainMapManager.IsCurrentZoneSummit")]
-    bool IsCurrentZoneSummit() => false;
+    static bool IsCurrentZoneSummit() => MountainMapManager.Instance != null && MountainMapManager.Instance.IsCurrentZoneSummit();
 
-    [StandIn("GameOverManager.OnGameWin with ReachedTheSummit")]
-    void WinAtTheSummit() => Log.Trace("The summit is reached.");
+    static void WinAtTheSummit()
+    {
+        GameOverManager.CurrentGameWinReason = GameOverManager.GameWinReason.ReachedTheSummit;
+        GameOverManager.Instance?.OnGameWin();
+    }
 
-    [StandIn("RunProgressSaveManager.CURRENT_RUN_DATA being SAVED_GAME")]
-    bool IsResumedRun() => false;
+    static bool IsResumedRun() => RunProgressSaveManager.CURRENT_RUN_DATA == RunProgressSaveManager.RunDataType.SAVED_GAME;
 
-    [StandIn("RunProgressSaveManager.SaveAll")]
-    void SaveRun() { }
+    static void SaveRun() => RunProgressSaveManager.Instance?.SaveAll();
 
     [StandIn("PlayerZone.OnTravel")]
     static void PlayerZoneOnTravel() => CourageManager.Instance?.OnTravel();
 
-    [StandIn("DifficultyManager.UpdateDifficulty")]
-    static void UpdateDifficulty(int zoneDifficulty) { }
+    static void UpdateDifficulty(int zoneDifficulty) => DifficultyManager.Instance?.UpdateDifficulty(zoneDifficulty);
 
     [StandIn("DialogueManager.CloseAllDialogues")]
     static void CloseAllDialogues() { }

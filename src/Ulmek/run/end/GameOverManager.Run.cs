@@ -132,14 +132,16 @@ public partial class GameOverManager : SceneSingleton<GameOverManager>
 
     static void ReturnToThisRunAfterwards() => SkillTreeManager.LoadedFromSceneName = "MainGame";
 
-    [StandIn("the zone manager's current altitude")]
-    static int CurrentAltitude() => 0;
+    static int CurrentAltitude() => ZoneManager.Instance?.CurrentAltitude ?? 0;
 
-    [StandIn("the zone manager's ambience")]
-    static void StopAmbience() { }
+    static void StopAmbience()
+    {
+        var ambience = ZoneManager.Instance?.CurrentZoneAmbience;
+        if (ambience != null && ambience.isValid) ambience.Stop(AudioStopMode.AllowFadeOut);
+    }
 
-    [StandIn("the zone manager's leave travel with no target")]
-    static void LeaveZone(ZoneManager.ZoneTransitionType transition) { }
+    /// <summary>The zone plays its exit while the end waits; no travel events, and the map does not open after it.</summary>
+    static void LeaveZone(ZoneManager.ZoneTransitionType transition) => ZoneManager.Instance?.OnTravel(null, transition, false);
 }
 
 /// <summary>Loads a scene after a wait of game time (an end screen going back to the menu).</summary>

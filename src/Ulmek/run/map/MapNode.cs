@@ -36,7 +36,7 @@ public class MapNode : RaycastButton
     [NonSerialized] public int FogValue;
     [NonSerialized] public List<MapNode> OutgoingNodes = new();
     [NonSerialized] public Template? PickedZonePrefab;
-    [NonSerialized] public ContentRecord? PickedEvent;
+    [NonSerialized] public EventInfo? PickedEvent;
     public bool IsClosed;
     [NonSerialized] public MapIsland? ParentIsland;
     [NonSerialized] public List<LineRenderer> CurrentLines = new();

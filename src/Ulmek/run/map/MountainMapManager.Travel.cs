@@ -1,16 +1,23 @@
+using Ulmek.Encounters;
 using Ulmek.Platform;
 
 namespace Ulmek.Run;
 
 public partial class MountainMapManager
 {
-    /// <summary>Gives the chosen node's zone, difficulty, weather event and biome to the zone manager.</summary>
-    [StandIn("the zone manager's zone change")]
-    void HandOver(MapNode node) => Log.Trace("Travel to " + node.name);
+    /// <summary>Gives the chosen node's zone, difficulty and weather event to the zone manager, which enters it.</summary>
+    void HandOver(MapNode node)
+    {
+        var zones = ZoneManager.Instance;
+        if (zones == null)
+        {
+            Log.Warning("Travel to " + node.name + ": there is no zone manager to enter its zone.");
+            return;
+        }
+        zones.ChangeZone(node.GetZonePrefab(), node.NodeDifficulty, node.PickedEvent);
+    }
 
-    [StandIn("the zone manager's altitude")]
-    void RaiseAltitude() { }
+    static void RaiseAltitude() => ZoneManager.Instance?.IncreaseAltitude();
 
-    [StandIn("the zone manager's live zone template")]
-    Template? CurrentZoneTemplate() => null;
+    static Template? CurrentZoneTemplate() => ZoneManager.Instance?.CurrentZoneTemplate;
 }

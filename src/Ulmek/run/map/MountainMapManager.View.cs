@@ -39,7 +39,7 @@ public partial class MountainMapManager
     }
 
     /// <summary>A journey with no target zone: the map opens for the player to pick the next node.</summary>
-    public void OnTravel()
+    public virtual void OnTravel()
     {
         CurrentState = MountainMapState.OpenForTravel;
         OpenMap();

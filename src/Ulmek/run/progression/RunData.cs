@@ -9,8 +9,7 @@ static class RunData
 
     public static void ResumeSavedRunOnLoad() => RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.SAVED_GAME;
 
-    [StandIn("ZoneManager's current altitude once travel is in")]
-    public static int CurrentAltitude => 0;
+    public static int CurrentAltitude => Encounters.ZoneManager.Instance?.CurrentAltitude ?? 0;
 
     public static bool IsWeeklyRun => GameModeManager.Instance?.ActiveGameMode == GameModeManager.GameMode.Weekly;
 

@@ -17,7 +17,7 @@ public partial class RunProgressSaveManager
         public int Fog, Difficulty;
         public bool Closed;
         public BiomeInfo? Biome;
-        public ContentRecord? Event;
+        public Encounters.EventInfo? Event;
         public readonly List<int> Incoming = new();
     }
 
@@ -360,8 +360,7 @@ public partial class RunProgressSaveManager
         }
     }
 
-    [StandIn("the zone manager's altitude")]
-    static void RestoreAltitude(int altitude) { }
+    static void RestoreAltitude(int altitude) => Encounters.ZoneManager.Instance?.RestoreAltitude(altitude);
 
     static bool Flag(string key) => Read(key, 0) == 1;
 

@@ -166,8 +166,7 @@ public partial class RunProgressSaveManager
         }
     }
 
-    [StandIn("the zone manager's current altitude")]
-    static int CurrentAltitude() => 0;
+    static int CurrentAltitude() => Encounters.ZoneManager.Instance?.CurrentAltitude ?? 0;
 
     void SaveRunes()
     {

@@ -143,7 +143,7 @@ public class ZoneTravelTests
         Assert.Null(rig.Zones.CurrentZone);
 
         // Asked again after the failed change, a travel goes ahead.
-        rig.Zones.ZoneRoute = [rig.Template("A")];
+        rig.Map.Route = [rig.Template("A")];
         rig.Zones.OnTravel(null, Transition.Vertical, true);
         rig.RunUntilArrived();
         Assert.Equal("A", rig.Zones.CurrentZone!.name);

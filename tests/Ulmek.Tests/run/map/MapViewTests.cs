@@ -60,7 +60,8 @@ public class MapViewTests
         game.RunUntil(() => map.CurrentState == State.Closed, 600, "the marker arrives and the map closes");
         Assert.True(target.IsClosed);
         Assert.Equal(target.transform.position, map.PlayerObject!.position);
-        Assert.Single(log.Traces, t => t.StartsWith("Travel to "));
+        Assert.Single(log.Traces, t => t.StartsWith("Changing zone to "));
+        Assert.Same(target.Zone, Ulmek.Encounters.ZoneManager.Instance!.CurrentZoneTemplate);
     }
 
     [Fact]

@@ -20,7 +20,6 @@ public class RunSaveTests
         rope.CurrentWear = ItemWearEnum.Blunt;
         main.Bag.CurrentInventory[1].IsImproved = true;
         main.Bag.CurrentInventory[2].PhysicalObject!.transform.rotation = -90f;
-        Time.timeScale = 0f;   // nothing moves between a save and its reading back
         return main;
     }
 
@@ -40,6 +39,7 @@ public class RunSaveTests
     {
         using var game = new TestGame();
         NewRunWithABag(game);
+        Time.timeScale = 0f;
         var map = MountainMapManager.Instance!;
         map.LatestNode = map.SeedNode!.OutgoingNodes[0];
         map.LatestNode.CloseNode();
@@ -47,8 +47,12 @@ public class RunSaveTests
         var first = SavedFile(game);
 
         using var log = Log.Capture();
-        var resumed = Resume(game);
+        // Read back with time stopped, so that nothing moves before the second save.
+        RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.SAVED_GAME;
+        SceneManager.LoadSceneNow("MainGame");
         Time.timeScale = 0f;
+        game.Step();
+        var resumed = new { Bag = Ulmek.Items.BagManager.Instance! };
         Assert.Empty(log.Errors);
         Assert.Equal(5, resumed.Bag.CurrentInventory.Count);
         Assert.Equal(270f, resumed.Bag.CurrentInventory[2].PhysicalObject!.transform.rotation, 3);
@@ -151,7 +155,7 @@ public class RunSaveTests
     [
         "RUN_MODE", "CURRENT_ALTITUDE", "MOUNTAIN_NODE_COUNT", "MOUNTAIN_NODE_1_ZONE", "MOUNTAIN_NODE_1_POSITION_X",
         "MOUNTAIN_NODE_1_FOG", "MOUNTAIN_NODE_1_DIFFICULTY", "MOUNTAIN_NODE_1_IS_CLOSED", "MOUNTAIN_CURRENT_NODE_INDEX",
-        "MOUNTAIN_NODE_2_INCOMING_LINKS_COUNT", "MOUNTAIN_NODE_2_INCOMING_LINK_0", "MOUNTAIN_NODE_1_BIOME_ID",
+        "MOUNTAIN_NODE_1_INCOMING_LINKS_COUNT", "MOUNTAIN_NODE_1_INCOMING_LINK_0", "MOUNTAIN_NODE_1_BIOME_ID",
         "MOUNTAIN_NODE_1_EVENT_ID", "MOUNTAIN_CLUSTER_COUNT", "MOUNTAIN_CLUSTER_0_POSITION_Y", "MOUNTAIN_CLUSTER_0_BIOME_ID",
         "MOUNTAIN_CLUSTER_0_SIZE", "BAG_TYPE", "BAG_LEVEL", "BAG_STRAPS", "BAG_INVENTORY_COUNT", "BAG_ITEM_0_INFO_INDEX",
         "BAG_ITEM_0_STATE", "BAG_ITEM_0_SIZE", "BAG_ITEM_0_POSITION_X", "BAG_ITEM_0_ROTATION", "BAG_ITEM_0_SCALE",
@@ -169,9 +173,11 @@ public class RunSaveTests
         NewRunWithABag(game);
         RunProgressSaveManager.Instance!.SaveAll();
         var store = PreferencesStore.Current;
-        var saved = store.GetInt(key, 0);
+        var intact = SavedKeys(game);
         foreach (int? broken in new int?[] { null, -7, 123456789 })
         {
+            // Each attempt starts from the intact save (a resumed run saves again at its arrival).
+            foreach (var (name, number) in intact) store.SetInt(name, number);
             if (broken is { } value) store.SetInt(key, value);
             else store.DeleteKey(key);
             using var log = Log.Capture();
@@ -184,10 +190,7 @@ public class RunSaveTests
             if (!resumed) Assert.True(map.Clusters.Count > 0, $"{key} = {broken}: the new run has no mountain");
             bool harmless = broken is { } v && IsHarmless(key, v);
             if (!harmless) Assert.True(log.Errors.Any(), $"{key} = {broken}: no error was reported");
-            // The next attempt starts from the intact save again.
             RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME;
-            SaveManager.SaveKey(GameKey.RUN_PROGRESS_SAVED, true);
-            store.SetInt(key, saved);
         }
     }
 
