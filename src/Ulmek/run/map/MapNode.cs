@@ -260,6 +260,8 @@ public class MapNode : RaycastButton
             Anim_HiddenByMist.PlayAnimation();
             if (FogValueText != null) FogValueText.text = (FogValue - predictionLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (FogValueText != null) FogValueText.gameObject.SetActive(true);
+            // What waits in the mist is not told.
+            if (TagText != null) TagText.text = "?";
             Tint(MistColor);
             return;
         }

@@ -228,6 +228,13 @@ public partial class MountainMapManager
 
     static int RunStartPlayerLevel() => PlayerLevelManager.GetPlayerLevel(true);
 
+    /// <summary>The regrowth effect: the set's runes become the run's (when it carries one), then the mountain regrows.</summary>
+    public void RegenMountainWithRunes(RuniqueInfo? runes)
+    {
+        if (runes != null) RuneManager.Instance?.SetRuniqueAsActive(runes);
+        RegenMountain();
+    }
+
     /// <summary>Erases the mountain and grows a new one from the node the player stands on.</summary>
     public void RegenMountain()
     {
