@@ -13,6 +13,8 @@ public static class Benchmarks
     {
         ["bag"] = Items.BagBenchmark.Run,
         ["physics"] = Ulmek.Platform.PhysicsBenchmark.Run,
+        ["run"] = Ulmek.Run.RunBenchmark.RunRuns,
+        ["save"] = Ulmek.Run.RunBenchmark.RunSave,
     };
 
     public static IEnumerable<string> Names => _table.Keys;

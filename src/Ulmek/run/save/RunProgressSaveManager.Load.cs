@@ -57,6 +57,12 @@ public partial class RunProgressSaveManager
     {
         if (!_bagPending) return;
         _bagPending = false;
+        LoadConditionAndBag();
+    }
+
+    /// <summary>The second half of the restore, once the bag has set itself up: hunger, the bag and its items, badges, quests.</summary>
+    public void LoadConditionAndBag()
+    {
         LoadHunger();
         LoadBag();
         LoadBadges();
@@ -142,7 +148,7 @@ public partial class RunProgressSaveManager
         if (MasterCluster != null)
             foreach (var (position, biome, size) in clusters)
             {
-                var placed = MasterCluster.Instantiate(position, 0f, map.ClusterParent);
+                var placed = map.PlaceCopy(MasterCluster, position);
                 var island = placed.GetComponent<MapIsland>() ?? placed.AddComponent<MapIsland>();
                 island.ForLoadOnly = true;
                 island.ImageSize = size;
@@ -155,7 +161,7 @@ public partial class RunProgressSaveManager
         for (int i = 0; i < nodes.Count; i++)
         {
             var data = nodes[i];
-            var made = MasterNode != null ? MasterNode.Instantiate(data.Position, 0f, map.ClusterParent) : new GameObject("Node");
+            var made = MasterNode != null ? map.PlaceCopy(MasterNode, data.Position) : new GameObject("Node");
             if (MasterNode == null) made.transform.position = data.Position;
             var node = made.GetComponent<MapNode>() ?? made.AddComponent<MapNode>();
             node.ForceZone = data.Zone;
