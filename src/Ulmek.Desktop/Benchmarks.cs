@@ -15,6 +15,7 @@ public static class Benchmarks
         ["physics"] = Ulmek.Platform.PhysicsBenchmark.Run,
         ["run"] = Ulmek.Run.RunBenchmark.RunRuns,
         ["save"] = Ulmek.Run.RunBenchmark.RunSave,
+        ["tooltip"] = Ulmek.Interface.TooltipBenchmark.Run,
     };
 
     public static IEnumerable<string> Names => _table.Keys;

@@ -24,10 +24,12 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Opens the window, or returns none when there is no display to open it on.</summary>
-    public static DesktopWindow? Open(int width, int height)
+    public static DesktopWindow? Open(int width, int height, bool multisampling)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        if (multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Ulmek");
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetTargetFPS(60);

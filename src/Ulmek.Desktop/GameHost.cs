@@ -10,8 +10,8 @@ namespace Ulmek.Desktop;
 /// </summary>
 public static class GameHost
 {
-    /// <summary>The scene shown when no --scene is given: the run itself, until the game has its title scene.</summary>
-    public static string? TitleScene { get; set; } = "MainGame";
+    /// <summary>The scene shown when no --scene is given.</summary>
+    public static string? TitleScene { get; set; } = "Title";
 
     const float HeadlessFrameTime = 1f / 60f;
 
@@ -19,7 +19,8 @@ public static class GameHost
     {
         HostOptions.DataDir = Path.GetFullPath(options.DataDirectory ?? HostOptions.DefaultDataDirectory());
         DataFolder.Path = HostOptions.DataDir;
-        using var log = new LogFile(HostOptions.DataDir, stderr);
+        using var log = new LogFile(HostOptions.DataDir, stderr, LogFile.Header(HostOptions.VersionText,
+            options.Headless ? "headless" : $"window {options.WindowWidth ?? 1280}x{options.WindowHeight ?? 720}"));
         // Read the store as this launch finds it on disk (a corrupt file is set aside here, with an error).
         PreferencesStore.Current = new PreferencesStore(DataFolder.Path);
         Application.ResetQuit();
@@ -29,7 +30,14 @@ public static class GameHost
         DesktopWindow? window = null;
         if (!options.Headless)
         {
-            window = DesktopWindow.Open(options.WindowWidth ?? 1280, options.WindowHeight ?? 720);
+            if (!DisplayCheck.Find(out var why))
+            {
+                Log.Error($"No display to open the window on ({why}). Use --headless to run without one.");
+                return 1;
+            }
+            bool multisampling = DisplaySettings.Multisampling(PreferencesStore.Current);
+            Log.Trace($"Opening the window, multisampling {(multisampling ? "on" : "off")}.");
+            window = DesktopWindow.Open(options.WindowWidth ?? 1280, options.WindowHeight ?? 720, multisampling);
             if (window == null)
             {
                 Log.Error("The window couldn't be opened (is there a display?). Use --headless to run without one.");
@@ -37,7 +45,17 @@ public static class GameHost
             }
         }
         else if (options.WindowWidth is int w && options.WindowHeight is int h) Screen.SetSize(w, h);
-        if (window != null) DesktopAudio.TryCreate();
+        if (window != null)
+        {
+            DesktopAudio.TryCreate();
+            Display.Current = new DesktopDisplay();
+            Application.urlOpener = new DesktopUrlOpener();
+        }
+        else
+        {
+            Display.Current = new HeadlessDisplay();
+            Application.urlOpener = new RecordingUrlOpener();
+        }
 
         try
         {
@@ -50,6 +68,8 @@ public static class GameHost
             PreferencesStore.Current.Flush();
             if (window != null) DesktopAudio.Shutdown();
             window?.Dispose();
+            Display.Current = new HeadlessDisplay();
+            Application.urlOpener = new RecordingUrlOpener();
             Application.ResetQuit();
         }
         return 0;

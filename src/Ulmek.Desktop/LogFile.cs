@@ -2,7 +2,11 @@ using Ulmek.Platform;
 
 namespace Ulmek.Desktop;
 
-/// <summary>The host's log sink: every line to stderr and to log.txt in the data folder (written anew each run).</summary>
+/// <summary>
+/// The host's log sink: every line to stderr and to log.txt in the data folder. Each launch starts log.txt anew
+/// with a header (version, platform, window); the previous launch's log is kept as log.prev.txt, as that is
+/// the one a player sends with a fault.
+/// </summary>
 public sealed class LogFile : IDisposable
 {
     readonly TextWriter _stderr;
@@ -11,14 +15,19 @@ public sealed class LogFile : IDisposable
 
     public string? FilePath { get; }
 
-    public LogFile(string dataDirectory, TextWriter stderr)
+    public const string FileName = "log.txt";
+    public const string PreviousFileName = "log.prev.txt";
+
+    public LogFile(string dataDirectory, TextWriter stderr, string? header = null)
     {
         _stderr = stderr;
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            FilePath = Path.Combine(dataDirectory, "log.txt");
+            FilePath = Path.Combine(dataDirectory, FileName);
+            if (File.Exists(FilePath)) File.Move(FilePath, Path.Combine(dataDirectory, PreviousFileName), overwrite: true);
             _file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (header != null) _file.WriteLine(header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -28,6 +37,11 @@ public sealed class LogFile : IDisposable
         _sink = Write;
         Log.AddSink(_sink);
     }
+
+    /// <summary>The first line of a launch's log.</summary>
+    public static string Header(string version, string display) =>
+        $"{version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), "
+        + $".NET {Environment.Version}, {display}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}";
 
     void Write(LogEntry entry)
     {

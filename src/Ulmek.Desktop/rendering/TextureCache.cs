@@ -75,9 +75,12 @@ internal sealed class TextureCache : IDisposable
         if (_generated.TryGetValue(name, out var make)) return Upload(make());
 
         // Asset names are relative paths inside the sprites folder, nothing else.
-        string path = Path.GetFullPath(Path.Combine(_root, name + ".png"));
-        bool inside = path.StartsWith(Path.GetFullPath(_root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        if (!inside || !File.Exists(path))
+        if (!ContentPaths.StaysInside(_root, name + ".png", out var path))
+        {
+            Log.Error($"Sprite \"{name}\" lies outside the sprites folder; it is never opened, a placeholder is drawn.");
+            return Placeholder;
+        }
+        if (!File.Exists(path))
         {
             Log.Warning($"Sprite \"{name}\" not found: no file {path}; drawing a placeholder.");
             return Placeholder;

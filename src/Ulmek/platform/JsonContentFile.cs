@@ -20,13 +20,17 @@ internal static class JsonContentFile
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), Options);
+            using var doc = JsonDocument.Parse(JsonText.WithoutBom(File.ReadAllBytes(file)), Options);
             if (doc.RootElement.ValueKind == JsonValueKind.Object) return read(doc.RootElement);
             Log.Error($"{label} '{file}' is malformed: the root must be an object of {keys}; {without}.");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Error($"{label} '{file}' is malformed: {e.Message}; {without}.");
+            Log.Error($"{label} '{file}' is malformed at {JsonText.Describe(e)}; {without}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{label} '{file}' could not be read: {e.Message}; {without}.");
         }
         return null;
     }

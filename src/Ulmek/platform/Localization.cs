@@ -4,7 +4,8 @@ namespace Ulmek.Platform;
 
 /// <summary>
 /// The string tables every text comes from. A table is a CSV file content/loc/&lt;Table&gt;.csv whose header
-/// is "key" followed by one column per locale ("key,en,fr"). Lookups resolve in the selected locale and
+/// is "key" followed by one column per locale ("key,en,fr"); a file &lt;Table&gt;.&lt;locale&gt;.csv beside it
+/// ("Menus.fr.csv", header "key,fr") adds that locale's column to the table, whichever is read first. Lookups resolve in the selected locale and
 /// never fail: a missing table, key or column gives "", and the caller decides whether that is worth a log.
 /// A malformed file logs an error naming it and keeps whatever rows could be read.
 /// </summary>
@@ -37,14 +38,19 @@ public static class Localization
     public static bool SelectLocale(int index)
     {
         if (index < 0 || index >= _locales.Count) return false;
+        bool changed = _selected != _locales[index];
         _selected = _locales[index];
+        if (changed) localeChanged?.Invoke();
         return true;
     }
+
+    /// <summary>Raised when another locale is selected: texts on screen read theirs again.</summary>
+    public static event Action? localeChanged;
 
     public static string Get(string table, string key)
     {
         if (!_tables.TryGetValue(table, out var t) || !t.Rows.TryGetValue(key, out var row)) return "";
-        return t.Columns.TryGetValue(_selected, out int column) ? row[column] : "";
+        return t.Columns.TryGetValue(_selected, out int column) && column < row.Length ? row[column] ?? "" : "";
     }
 
     /// <summary>The entry with its "{0}"-style arguments filled in; a text whose braces do not parse is returned as written, with an error.</summary>
@@ -87,7 +93,11 @@ public static class Localization
                 Log.Error($"Localization file {file} cannot be read: {e.Message}");
                 continue;
             }
-            LoadTable(Path.GetFileNameWithoutExtension(file), text, file);
+            string name = Path.GetFileNameWithoutExtension(file);
+            // "Menus.fr.csv" is the French column of table "Menus".
+            int dot = name.IndexOf('.');
+            if (dot > 0) AddColumns(name[..dot], text, file);
+            else AddColumns(name, text, file);
         }
     }
 
@@ -95,6 +105,13 @@ public static class Localization
 
     /// <summary>Loads (or replaces) table <paramref name="table"/> from CSV text; <paramref name="source"/> names it in error lines.</summary>
     public static void LoadTable(string table, string csv, string? source = null)
+    {
+        _tables.Remove(table);
+        AddColumns(table, csv, source);
+    }
+
+    /// <summary>Adds the locale columns of CSV text to table <paramref name="table"/>, made if new; a locale it has already is kept.</summary>
+    static void AddColumns(string table, string csv, string? source = null)
     {
         source ??= table + ".csv";
         var problems = new List<string>();
@@ -108,17 +125,24 @@ public static class Localization
         }
 
         var header = rows[0].Fields;
-        var loaded = new Table();
+        if (!_tables.TryGetValue(table, out var loaded)) _tables[table] = loaded = new Table();
+        // This file's column c becomes the table's column columnOf[c] (-1: skipped).
+        var columnOf = new int[header.Length];
         for (int c = 1; c < header.Length; c++)
         {
+            columnOf[c] = -1;
             string locale = header[c].Trim();
-            if (locale.Length == 0 || !loaded.Columns.TryAdd(locale, c - 1))
+            if (locale.Length == 0 || loaded.Columns.ContainsKey(locale) || Array.IndexOf(header, header[c], 1, c - 1) >= 0)
             {
                 Log.Error($"Localization file {source}: column {c + 1} of the header is an empty or repeated locale");
                 continue;
             }
+            columnOf[c] = loaded.Columns.Count;
+            loaded.Columns.Add(locale, columnOf[c]);
             if (!_locales.Contains(locale)) _locales.Add(locale);
         }
+        int width = loaded.Columns.Count;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int r = 1; r < rows.Count; r++)
         {
@@ -134,10 +158,16 @@ public static class Localization
                 Log.Error($"Localization file {source}: line {row.Line}: empty key");
                 continue;
             }
-            if (!loaded.Rows.TryAdd(key, row.Fields[1..]))
+            if (!seen.Add(key))
+            {
                 Log.Error($"Localization file {source}: line {row.Line}: key \"{key}\" is already defined; the first one is kept");
+                continue;
+            }
+            if (!loaded.Rows.TryGetValue(key, out var texts)) loaded.Rows[key] = texts = new string[width];
+            else if (texts.Length < width) { Array.Resize(ref texts, width); loaded.Rows[key] = texts; }
+            for (int c = 1; c < header.Length; c++)
+                if (columnOf[c] >= 0) texts[columnOf[c]] = row.Fields[c];
         }
-        _tables[table] = loaded;
     }
 
     /// <summary>Forgets every table and locale and selects the default locale again.</summary>

@@ -59,6 +59,8 @@ public sealed class TestGame : IDisposable
         OnEnd?.Invoke(this);
         Engine.Reset();
         Engine.RethrowSequenceExceptions = false;
+        // A display setting applied in the test must not leave its window size to the next one.
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         Ulmek.Platform.Random.Gameplay = _gameplay;
         Ulmek.Platform.Random.Cosmetic = _cosmetic;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

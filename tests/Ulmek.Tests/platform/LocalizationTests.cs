@@ -146,3 +146,51 @@ public class LocalizationTests
             Assert.False(string.IsNullOrEmpty(Localization.Get(table, key)), $"no entry {table}/{key}");
     }
 }
+
+public class LocaleFileTests
+{
+    [Fact]
+    public void ALocaleFileBesideATableAddsItsColumnWhicheverIsReadFirst()
+    {
+        using var scope = new Ulmek.Tests.Interface.LocalizationScope();
+        var folder = Directory.CreateTempSubdirectory("ulmek-loc-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "A.csv"), "key,en\nHi,Hello\nBye,Goodbye\n");
+            // Read before its table (".aa" sorts before ".csv").
+            File.WriteAllText(Path.Combine(folder, "A.aa.csv"), "key,aa\nHi,Aloha\nOnly,Only here\n");
+            File.WriteAllText(Path.Combine(folder, "A.fr.csv"), "key,fr\nHi,Bonjour\nBye,Au revoir\n");
+            Localization.LoadFolder(folder);
+            Assert.Equal(new[] { "aa", "en", "fr" }, Localization.AvailableLocales);
+            Assert.Equal("Hello", Localization.Get("A", "Hi"));
+            Assert.Equal("", Localization.Get("A", "Only"));
+            Localization.SelectLocale(2);
+            Assert.Equal("Au revoir", Localization.Get("A", "Bye"));
+            Localization.SelectLocale(0);
+            Assert.Equal("Aloha", Localization.Get("A", "Hi"));
+            Assert.Equal("", Localization.Get("A", "Bye"));
+            Assert.False(Localization.HasTable("A.fr"));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void EveryMenuEntryHasItsFrenchAndEveryLabelOfTheMenuScenesNamesAnEntry()
+    {
+        using var scope = Ulmek.Tests.Interface.LocalizationScope.Shipped();
+        var en = File.ReadAllLines(Path.Combine(Localization.DefaultFolder, "Menus.csv")).Skip(1).Select(l => l.Split(',')[0]).ToList();
+        var fr = File.ReadAllLines(Path.Combine(Localization.DefaultFolder, "Menus.fr.csv")).Skip(1).Select(l => l.Split(',')[0]).ToList();
+        Assert.Equal(en.OrderBy(k => k), fr.OrderBy(k => k));
+        foreach (var scene in new[] { "Title", "MainMenu", "LoseScreen", "WinScreen", "GoodEnding", "MainGame" })
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", scene + ".json"));
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, "\"Table\": \"Menus\", \"Key\": \"([^\"]+)\""))
+                Assert.Contains(m.Groups[1].Value, en);
+        }
+        foreach (var key in en)
+        {
+            Localization.SelectLocale(Localization.AvailableLocales.ToList().IndexOf("fr"));
+            Assert.NotEqual("", Localization.Get("Menus", key));
+        }
+    }
+}

@@ -1,4 +1,7 @@
 using System.Text.RegularExpressions;
+using Ulmek.Effects;
+using Ulmek.Interface;
+using Ulmek.Items;
 using Ulmek.Platform;
 using Ulmek.Tests.Harness;
 
@@ -71,12 +74,17 @@ public partial class ContentReferenceTests
         using var log = Log.Capture();
         var database = new ContentDatabase();
         database.Load(GameContent.Folder);
+        var source = SceneManager.Source;
         SceneManager.Source = database;
-        foreach (var template in database.All<Template>())
+        try
         {
-            if (template.Path.StartsWith(ContentDatabase.ScenesFolder + "/")) Assert.True(SceneManager.LoadSceneNow(template.Path[(ContentDatabase.ScenesFolder.Length + 1)..]));
-            else EngineObject.Destroy(template.Instantiate());
+            foreach (var template in database.All<Template>())
+            {
+                if (template.Path.StartsWith(ContentDatabase.ScenesFolder + "/")) Assert.True(SceneManager.LoadSceneNow(template.Path[(ContentDatabase.ScenesFolder.Length + 1)..]));
+                else EngineObject.Destroy(template.Instantiate());
+            }
         }
+        finally { SceneManager.Source = source; }   // later tests build their scenes from the shared content
         var missingSprites = log.Errors.Where(e => e.Contains("missing sprite")).ToList();
         Assert.Empty(missingSprites);
 
@@ -93,6 +101,29 @@ public partial class ContentReferenceTests
                 if (!File.Exists(Path.Combine(sprites, name + ".png"))) problems.Add($"{Path.GetFileName(file)}: {name}");
             }
         Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void TheIconTablesGiveEveryMemberItsIconNamedAfterIt()
+    {
+        using var game = new TestGame();
+        var tables = GameContent.Database.Get<Template>("templates/IconTables")!.Instantiate();
+        var effects = tables.GetComponent<GameEffectIcons>()!;
+        var skills = tables.GetComponent<SkillIcons>()!;
+        var materials = tables.GetComponent<MaterialIcons>()!;
+        var sizes = tables.GetComponent<SizeIcons>()!;
+        var states = tables.GetComponent<NegativeStateParams>()!;
+        var names = new List<(string Member, Sprite? Icon)>();
+        names.AddRange(Enum.GetValues<GameEffect.GameEffectType>().Select(t => (t.ToString(), effects.GetIcon(t))));
+        names.AddRange(Enum.GetValues<SkillEnum>().Select(t => (t.ToString(), skills.GetIcon(t))));
+        names.AddRange(Enum.GetValues<ItemMaterial>().Select(t => (t.ToString(), materials.GetIcon(t))));
+        names.AddRange(Enum.GetValues<ItemSizeType>().Select(t => (t.ToString(), sizes.GetIcon(t))));
+        names.AddRange(Enum.GetValues<NegativeStateParams.NegativeStateType>().Select(t => (t.ToString(), states.GetNegativeStateParam(t)?.Icon)));
+        var wrong = names.Where(n => n.Icon?.Name != "icons/" + n.Member).Select(n => $"{n.Member}: {n.Icon?.Name ?? "no icon"}").ToList();
+        Assert.Empty(wrong);
+        // Inline icons name the other tables' members too (player variables, wear levels, rarities).
+        foreach (var member in Enum.GetNames<PlayerVariableEnum>().Concat(Enum.GetNames<ItemWearEnum>()).Concat(Enum.GetNames<ItemInfo.RarityType>()))
+            Assert.True(File.Exists(Path.Combine(GameContent.Folder, "sprites", "icons", member + ".png")), member);
     }
 
     [GeneratedRegex(@"event:/[A-Za-z0-9_/]+")]

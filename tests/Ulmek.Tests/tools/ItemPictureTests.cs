@@ -65,6 +65,39 @@ public partial class ItemPictureTests
         Assert.Contains(AlongOutline(square, 0.02f), p => Alpha(picture, p, renderer.size) < 128);
     }
 
+    [Fact]
+    public void EveryItemBodyShowsItsConditionsWithOverlayPicturesOnlyWhileTheyHold()
+    {
+        using var game = new TestGame();
+        var scene = MainGame.Load(game);
+        foreach (var info in GameContent.AllItems.Where(i => i.PhysicalPrefab != null))
+        {
+            var body = info.PhysicalPrefab!.Instantiate().GetComponent<PhysicalObjectControl>()!;
+            var look = body.GetComponent<PhysicalObjectStateManager>()!;
+            GameObject?[] overlays = [look.FrozenFXObject, look.BurningFXObject, look.PoisonFXObject, look.MadnessFXObject, look.UnusableFXObject,
+                look.FatigueFXObject, look.BonusSkillFXObject, look.RareFXObject, look.LegendaryFXObject, look.WarningFXObject];
+            foreach (var overlay in overlays)
+            {
+                Assert.True(overlay != null, $"{info.ID}: a condition without its overlay");
+                Assert.False(overlay!.activeSelf, $"{info.ID}/{overlay.name} shows from the start");
+                Assert.StartsWith("overlays/", overlay.GetComponent<SpriteRenderer>()!.sprite!.Name);
+                Assert.Same(body.transform, overlay.transform.parent);
+            }
+            EngineObject.Destroy(body.gameObject);
+        }
+
+        // In play: the poison and fire marks come with the ailment and go with the cure.
+        var anvil = scene.AddSettled("Anvil");
+        var state = anvil.RefStateManager!;
+        anvil.RefLinkedItem!.Poison();
+        game.Step();
+        Assert.True(state.PoisonFXObject!.activeInHierarchy);
+        Assert.False(state.BurningFXObject!.activeSelf);
+        anvil.RefLinkedItem.RemovePoison();
+        game.Step();
+        Assert.False(state.PoisonFXObject.activeSelf);
+    }
+
     /// <summary>Points every <paramref name="step"/> units along a closed outline, corners included.</summary>
     static IEnumerable<Vector2> AlongOutline(Vector2[] outline, float step)
     {

@@ -1,5 +1,6 @@
 using Ulmek.Items;
 using Ulmek.Platform;
+using Ulmek.Run;
 
 namespace Ulmek.Effects;
 
@@ -68,8 +69,11 @@ public sealed partial class GameEffect
                 return ScratchManager.Instance == null ? [] : ScratchManager.Instance.GetTargets(Count, caller);
             case GameEffectType.AttackBoss:
                 return Encounters.BossFightManager.Instance?.GetBossLoseLifeTargets() ?? [];
-            case GameEffectType.AddBadge or GameEffectType.GainXP:
-                return ServiceTargets();
+            // Their icons fly to the badge panel and to the skill-point counter.
+            case GameEffectType.AddBadge:
+                return BadgeManager.Instance?.GetFlyingBonusTarget() ?? [];
+            case GameEffectType.GainXP:
+                return QuestManager.Instance?.GetAddSkillPointTarget() ?? [];
 
             case GameEffectType.RepairItem:
                 return BagTargets(item, All ? AllTargets : 1, includeOutOfBag: All);
@@ -128,11 +132,4 @@ public sealed partial class GameEffect
         var bag = BagManager.Instance;
         return bag == null ? [] : bag.GetTargetsForEffect(Type, item, amount, ActiveFilter, includeOutOfBag);
     }
-
-    /// <summary>
-    /// The targets of the boss, the badge panel and the skill-point counter: they are the icons'
-    /// destinations, chosen by those services. None of them gives targets yet, so these effects apply at once
-    /// with nothing registered.
-    /// </summary>
-    static GameObject[] ServiceTargets() => [];
 }

@@ -85,6 +85,9 @@ public sealed partial class GameEffect
             case GameEffectType.ApplyPack: Pack?.CheckAndApply(); break;
             case GameEffectType.Achievement: AchievementManager.TryAchievement(AchievementID); break;
             case GameEffectType.SaveCurrentRun: RunProgressSaveManager.Instance?.SaveAll(); break;
+            case GameEffectType.StartQuest: QuestManager.Instance?.StartQuest(Quest); break;
+            case GameEffectType.AddBadge: BadgeManager.Instance?.AddBadge(Badge, true); break;
+            case GameEffectType.GainXP: QuestManager.Instance?.AddSkillPoint(); break;
 
             // The run's end and other scenes.
             case GameEffectType.LoadScene: GameOverManager.Instance?.LeaveGameForScene(SceneName ?? "", TransitionType); break;

@@ -64,8 +64,7 @@ public class LuckManager : SceneSingleton<LuckManager>
     /// <summary>What the loot rarity roll is multiplied by: 1 at no luck, 0 and below at -2 luck with the default step.</summary>
     public virtual float GetRarityRollMultiplier() => 1f + RarityRollMultiplierPerUnitOfLuck * (CurrentLuck + GradeLuckModifier);
 
-    // The player's grade will add to luck here; no grade does yet.
-    const int GradeLuckModifier = 0;
+    static int GradeLuckModifier => PlayerGradeManager.GetLuckModifier();
 
     public void UpdateLuckUI()
     {

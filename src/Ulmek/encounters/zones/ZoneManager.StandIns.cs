@@ -54,12 +54,6 @@ public sealed partial class ZoneManager
     [StandIn("DialogueManager.CloseAllDialogues")]
     static void CloseAllDialogues() { }
 
-    [StandIn("TutorialManager.ClosePopup")]
-    static void CloseTutorialPopup() { }
-
-    [StandIn("TutorialManager.OnZoneChanged")]
-    static void TutorialOnZoneChanged() { }
-
     [StandIn("BossFightManager.EndBossFight(false)")]
     static void EndBossFightWithoutDefeat() { }
 }

@@ -90,7 +90,7 @@ public sealed partial class ZoneManager
             if (t - f > 0f) yield return new WaitForSeconds(t - f);
             ZoneFaderOut?.PlayAnimation();
             if (f > 0f) yield return new WaitForSeconds(f);
-            CloseTutorialPopup();
+            Ulmek.Interface.TutorialManager.Instance?.ClosePopup();
             EndBossFightWithoutDefeat();
         }
 
@@ -208,7 +208,7 @@ public sealed partial class ZoneManager
 
         zone.OnEnter();
         CurrentState = ZoneManagerState.Transitioning;
-        TutorialOnZoneChanged();
+        Ulmek.Interface.TutorialManager.Instance?.OnZoneChanged();
 
         if (zone.ForbidUseOfCameraTravel || RegisteredZoneTransition == ZoneTransitionType.Instant) ResetCamera();
         else

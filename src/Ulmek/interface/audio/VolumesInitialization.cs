@@ -17,6 +17,15 @@ public class VolumesInitialization : Component
     public static void ApplyStoredVolumes()
     {
         foreach (var key in VolumeKeys)
-            Audio.GetBus("vca:/" + key).volume = SaveManager.LoadInt(key, DefaultStep) * 0.1f;
+        {
+            int step = SaveManager.LoadInt(key, DefaultStep);
+            if (step is < 0 or > DefaultStep)
+            {
+                // An edited or damaged file: the bus keeps full volume rather than going silent or past full.
+                Log.Warning($"The stored volume step {step} under {key} is outside 0 to {DefaultStep}; it counts as {DefaultStep}.");
+                step = DefaultStep;
+            }
+            Audio.GetBus("vca:/" + key).volume = step * 0.1f;
+        }
     }
 }

@@ -71,6 +71,8 @@ public class HighlightManager : SceneSingleton<HighlightManager>
         for (int i = 0; i < HighlightedObjects.Count; i++)
             if (HighlightedObjects[i] != null) HighlightedObjects[i].HighlightOff();
         HighlightedObjects.Clear();
+        for (int i = 0; i < HighlightedInteractions.Count; i++)
+            if (HighlightedInteractions[i] != null) HighlightedInteractions[i].HighlightOff();
         HighlightedInteractions.Clear();
     }
 
@@ -87,12 +89,45 @@ public class HighlightManager : SceneSingleton<HighlightManager>
             if (body == null || !dragged.CanTargetThisObject(body)) continue;
             Mark(body, false);
         }
+        var zone = ZoneManager.Instance != null ? ZoneManager.Instance.CurrentZone : null;
+        if (zone == null) return;
+        foreach (var challenge in zone.GetActiveChallenges())
+        {
+            if (!challenge.IsItemValid(dragged)) continue;
+            challenge.HighlightOn();
+            HighlightedInteractions.Add(challenge);
+        }
     }
 
+    /// <summary>The items an interaction accepts (a challenge shows the skill each would use), the items whose effects act on it, and the player.</summary>
     public void ManageHighlightForOption(Interaction? option)
     {
         if (option == null) return;
         CurrentlyHovered = option.gameObject;
+        var bag = BagManager.Instance;
+        if (bag == null) return;
+        var challenge = option as Challenge;
+        var solver = PlayerActionSolver.Instance;
+        foreach (var item in bag.CurrentInventory)
+        {
+            var body = item.PhysicalObject;
+            if (body == null || !option.IsItemValid(item)) continue;
+            if (challenge != null)
+            {
+                if (solver != null && solver.GetBestItemSkillForChallenge(item, challenge, out var best, out _) && best != null)
+                    body.HighlightWithSkill(best.SkillType);
+            }
+            else body.Highlight(false);
+            HighlightedObjects.Add(body);
+        }
+        foreach (var item in bag.CurrentInventory)
+        {
+            var body = item.PhysicalObject;
+            if (body == null || HighlightedObjects.Contains(body) || !item.CanTargetChallenge(option)) continue;
+            Mark(body, false);
+        }
+        var hand = PlayerBody();
+        if (hand != null && hand.RefLinkedItem != null && option.IsItemValid(hand.RefLinkedItem)) PlayerHighlight(true);
     }
 
     /// <summary>The hunger body for hunger; in the bag, the items afflicted by the condition (as malus) or that cure it.</summary>
@@ -132,12 +167,19 @@ public class HighlightManager : SceneSingleton<HighlightManager>
         HighlightedObjects.Add(body);
     }
 
+    PlayerZone? PlayerZoneOf() => Player != null ? Player : PlayerZone.Instance;
+
+    PhysicalObjectControl? PlayerBody()
+    {
+        var zone = PlayerZoneOf();
+        return zone != null ? zone.PlayerObject : null;
+    }
+
     void PlayerHighlight(bool on)
     {
-        var hand = Player != null ? Player.PlayerObject : PlayerZone.Instance?.PlayerObject;
-        var body = hand != null ? hand.GetComponent<PhysicalObjectControl>() : null;
-        if (body == null) return;
-        if (on) body.Highlight(false);
-        else body.HighlightOff();
+        var zone = PlayerZoneOf();
+        if (zone == null) return;
+        if (on) zone.HighlightOn();
+        else zone.HighlightOff();
     }
 }

@@ -111,6 +111,7 @@ public sealed class NotionManager : SceneSingleton<NotionManager>
         if (interaction == null) return [];
         var list = new List<Notion>();
         list.AddRange(GetNotionsWithEffects(interaction.GetPositiveEffects()));
+        list.AddRange(GetNotionsWithEffects(interaction.GetNegativeEffects()));
         return Distinct(list);
     }
 

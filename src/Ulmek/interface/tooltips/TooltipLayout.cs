@@ -122,15 +122,3 @@ public sealed class TooltipLayout : Component
 public sealed class LayoutIgnore : Component
 {
 }
-
-/// <summary>Gives the label on its object an authored, localized text when it starts.</summary>
-public sealed class LocalizedLabel : Component
-{
-    public LocalizedString Text = new();
-
-    protected internal override void Awake()
-    {
-        var label = GetComponent<Ulmek.Platform.Text>();
-        if (label != null && !LocalizedString.IsNullOrEmpty(Text)) label.text = Text.GetLocalizedString();
-    }
-}

@@ -50,8 +50,11 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         AllCurrentTooltips = new List<HidableTooltip>();
     }
 
+    readonly List<(ChallengeResolutionTooltip window, GameObject owner)> _evaluations = new();
+
     protected internal override void Update()
     {
+        UpdateEvaluations();
         for (int i = AllCurrentTooltips.Count - 1; i >= 0; i--)
             if (AllCurrentTooltips[i] == null) AllCurrentTooltips.RemoveAt(i);
         for (int i = 0; i < AllCurrentTooltips.Count; i++)
@@ -95,6 +98,35 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         return true;
     }
 
+    /// <summary>
+    /// Evaluation windows opened for a drag follow the dragged item, and go once their challenge is no longer the
+    /// target (a window that is rolling ignores the hide and ends by itself).
+    /// </summary>
+    void UpdateEvaluations()
+    {
+        var dragged = BagManager.Instance?.CurrentlyDragged;
+        var bagCamera = BagManager.Instance?.BagCamera;
+        var main = Camera.main;
+        for (int i = _evaluations.Count - 1; i >= 0; i--)
+        {
+            var (window, owner) = _evaluations[i];
+            if (window == null) { _evaluations.RemoveAt(i); continue; }
+            if (window.Rolling) continue;
+            if (!SameObject(owner, CurrentlyTooltipped) || dragged == null)
+            {
+                window.Hide();
+                _evaluations.RemoveAt(i);
+                continue;
+            }
+            if (main != null)
+            {
+                var screen = (bagCamera ?? main).WorldToScreenPoint(dragged.transform.position);
+                var world = main.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 10f));
+                window.transform.position = new Vector3(world.X, world.Y + 1.2f, window.transform.position.Z);
+            }
+        }
+    }
+
     static bool SameObject(GameObject? a, GameObject? b) => ReferenceEquals(a, b) || (a == null && b == null);
 
     static bool IsUnderHits(GameObject owner, IReadOnlyList<RaycastHit2D> hits)
@@ -125,9 +157,11 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         }
         var map = MountainMapManager.Instance;
         if (map != null && map.IsOpen() && obj.GetComponent<MapNode>() != null) return true;
+        if (obj.GetComponent<ChallengeOptionOutcomeUI>() != null) return true;
         var own = obj.GetComponent<Tooltipable>();
         if (own != null && own.GetText().Length > 0) return true;
-        return obj.GetComponent<Challenge>() != null || obj.GetComponent<ClickableOption>() != null;
+        return obj.GetComponent<Challenge>() != null || obj.GetComponent<GameEffectChallenge>() != null
+            || obj.GetComponent<ClickableOption>() != null;
     }
 
     /// <summary>Item bodies, and interactions while nothing is dragged, wait the long delay.</summary>
@@ -181,7 +215,12 @@ public class TooltipManager : SceneSingleton<TooltipManager>
     /// <summary>The camera that shows the object: the bag camera while there is a bag, else the bound or main camera.</summary>
     Camera? CameraFor(GameObject obj)
     {
+        var map = MountainMapManager.Instance;
+        if (map != null && map.MapCamera != null && obj.layer == Layers.NameToLayer("MountainMap")) return map.MapCamera;
         var bag = BagManager.Instance;
+        // Items are seen through the bag camera; zones, counters and the weather through the main one.
+        if (bag != null && bag.BagCamera != null && obj.GetComponent<PhysicalObjectControl>() != null) return bag.BagCamera;
+        if (Camera.main != null) return Camera.main;
         if (bag != null && bag.BagCamera != null) return bag.BagCamera;
         return CameraToBoundTo != null ? CameraToBoundTo : Camera.main;
     }
@@ -260,10 +299,11 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         if (box.Arrow_Right != null) box.Arrow_Right.SetActive(!right);
     }
 
+    /// <summary>Builds the window that fits the object: the first kind it is, in a fixed order, decides.</summary>
     public virtual HidableTooltip? SetupTooltipDependingOnObject(GameObject obj)
     {
         var node = obj.GetComponent<MapNode>();
-        if (node != null) return null;
+        if (node != null) return SetUpSimpleTooltip(node.GetTooltipTitle(), node.GetTooltipText());
 
         var bag = BagManager.Instance;
         var click = GameClickManager.Instance;
@@ -277,12 +317,27 @@ public class TooltipManager : SceneSingleton<TooltipManager>
                 return SetUpSimpleTooltip(hunger.TooltipTitle.GetLocalizedString(), hunger.GetHungerDescription());
             return body.RefLinkedItem != null ? SetUpObjectTooltip(body.RefLinkedItem) : null;
         }
+        var weather = obj.GetComponent<EventUI>();
+        if (weather != null) return SetupEventTooltip(weather);
         var own = obj.GetComponent<Tooltipable>();
         if (own != null)
         {
             string text = own.GetText();
             if (text.Length > 0) return SetUpSimpleTooltip(own.GetTitle(), text);
         }
+        var challenge = obj.GetComponent<Challenge>();
+        if (challenge != null)
+        {
+            var dragged = bag?.GetCurrentlyDraggedItem();
+            if (dragged != null && challenge.DoesItemHaveValidSkill(dragged))
+            {
+                SetupChallengeEvaluation(challenge);
+                return null;
+            }
+            return SetUpChallengeTooltip(challenge);
+        }
+        var option = obj.GetComponent<ClickableOption>();
+        if (option != null) return SetupOptionTooltip(option);
         return null;
     }
 
@@ -328,6 +383,92 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         }
         return window;
     }
+
+    public HidableTooltip? SetupEventTooltip(EventUI eventUI)
+    {
+        var events = EventManager.Instance;
+        if (events == null || events.CurrentEvent == null) return null;
+        var window = NewWindow(TooltipWindow_Small);
+        if (window is TooltipWindow plain)
+        {
+            plain.Setup(eventUI.GetTitle(), eventUI.GetText());
+            AddNotionTooltipTo(plain, NotionManager.Instance?.GetNotionsWithEffects(events.CurrentEvent.GetAllEffects()));
+        }
+        return window;
+    }
+
+    public HidableTooltip? SetUpChallengeTooltip(Interaction challenge)
+    {
+        var window = NewWindow(ChallengePreview);
+        if (window is ChallengePreviewTooltip preview)
+        {
+            preview.Setup(challenge);
+            AddNotionTooltipTo(preview, NotionManager.Instance?.GetNotionsForInteraction(challenge));
+        }
+        return window;
+    }
+
+    /// <summary>The evaluation window of a challenge for the dragged item: it follows the item until the drop decides.</summary>
+    public void SetupChallengeEvaluation(Challenge challenge)
+    {
+        var dragged = BagManager.Instance?.CurrentlyDragged;
+        if (dragged == null || ChallengeResolutionTooltip.IsThereATooltipForChallenge(challenge)) return;
+        ChallengeResolutionTooltip? window;
+        if (ChallengeEvaluation != null)
+        {
+            var at = challenge.transform.position + new Vector3(0f, 2.1f, 0f);
+            at.Z = -2f;
+            var go = ChallengeEvaluation.Instantiate(at, 0f);
+            window = go.GetComponent<ChallengeResolutionTooltip>();
+            if (window == null)
+            {
+                Log.Error($"The window template {ChallengeEvaluation.Path} has no evaluation window on its root.");
+                Destroy(go);
+                return;
+            }
+            window.SetupWithChallengeAndItem(challenge, dragged);
+        }
+        else window = ChallengeResolutionTooltip.Open(challenge, dragged);
+        if (window != null) _evaluations.Add((window, challenge.gameObject));
+    }
+
+    /// <summary>What a click on an option gives: a badge's text, an item's card, or the straps' text.</summary>
+    public HidableTooltip? SetupOptionTooltip(ClickableOption option)
+    {
+        var effects = option.GetPositiveEffects() ?? [];
+        foreach (var effect in effects)
+        {
+            if (effect == null || effect.Type != GameEffect.GameEffectType.AddBadge || effect.Badge == null) continue;
+            var window = NewWindow(TooltipWindow_Small);
+            if (window is TooltipWindow plain)
+            {
+                plain.Setup(effect.Badge.GetName(true), effect.Badge.GetDescription());
+                AddNotionTooltipTo(plain, NotionManager.Instance?.GetNotionsForBadge(effect.Badge));
+            }
+            return window;
+        }
+        GameEffect? single = null;
+        int items = 0;
+        foreach (var effect in effects)
+            if (effect != null && effect.Type == GameEffect.GameEffectType.AddItem) { items++; single = effect; }
+        if (items == 1 && single!.Item != null)
+        {
+            var window = NewWindow(ObjectTooltipWindow);
+            if (window is ObjectTooltipWindow card)
+            {
+                card.SetWindowContentForItemInfo(single.Item);
+                AddNotionTooltipTo(card, NotionManager.Instance?.GetNotionsForItemInfo(single.Item));
+            }
+            return window;
+        }
+        foreach (var effect in effects)
+            if (effect != null && effect.Type == GameEffect.GameEffectType.AddStraps)
+                return SetUpSimpleTooltip(Localization.Get(Table, "TT_Strap_Title"), Localization.Get(Table, "TT_Strap_Desc"));
+        return null;
+    }
+
+    /// <summary>The string table of the tooltips' own words.</summary>
+    public const string Table = "Tooltips";
 
     /// <summary>Hangs the glossary box beside a window: right of it for objects left of the world's middle, else left.</summary>
     public void AddNotionTooltipTo(HidableTooltip window, Notion[]? notions)

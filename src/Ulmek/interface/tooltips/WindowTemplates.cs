@@ -4,10 +4,11 @@ namespace Ulmek.Platform
 {
     /// <summary>
     /// Tooltip windows and the interface's screen parts live in content/windows ("windows/ItemCard"); the interface's
-    /// tables (icons, glossary) in content/templates ("templates/IconTables").
+    /// tables (icons, glossary) in content/templates ("templates/IconTables"); the tutorial in content/tutorial.
     /// </summary>
     [ContentFolder("windows")]
     [ContentFolder("templates")]
+    [ContentFolder("tutorial")]
     public sealed partial class Template
     {
     }

@@ -113,7 +113,9 @@ public sealed partial class BagManager : SceneSingleton<BagManager>
         ForgetEndedTimeHolds();
 
         SetActive(RotationControlDisplay, CurrentObjectCanBeRotated());
-        SetActive(TrashObject, CurrentlyDragged != null);
+        // The trash shows during a drag only when it can take the drop (it has a collider): one that cannot
+        // would send the item back with the error sound.
+        SetActive(TrashObject, CurrentlyDragged != null && TrashTakesDrops);
 
         var limit = CurrentBag != null ? CurrentBag.GetBagLimitObject(CurrentBagLevel) : null;
         if (limit != null) limit.SetActive(AnyLooseItemOutsideTheBag());
@@ -126,6 +128,8 @@ public sealed partial class BagManager : SceneSingleton<BagManager>
 
         SetActive(ShakeControlDisplay, (CurrentState == BagState.Open || CurrentState == BagState.Sorting) && ShakeTimer <= 0f);
     }
+
+    bool TrashTakesDrops => TrashObject != null && TrashObject.GetComponent<Collider2D>() != null;
 
     static void SetActive(GameObject? target, bool active)
     {

@@ -81,6 +81,13 @@ public sealed partial class Item
             Log.Trace("Item with no PhysicalObjectControl: " + AssetName(info));
             return null;
         }
+        if (BodyProblem(body) is { } problem)
+        {
+            // A body the physics cannot hold (no area, no size) would fall through the bag or never collide.
+            Log.Error($"{info.PhysicalPrefab.Path}: {problem}; the item {AssetName(info)} is not added.");
+            EngineObject.Destroy(instance);
+            return null;
+        }
 
         if (bag != null) body.transform.position = bag.GetNewItemBagPosition(false, body);
         body.RefLinkedItem = item;
@@ -117,6 +124,16 @@ public sealed partial class Item
 
     // Definitions don't carry an asset name of their own yet; their ID names them in log lines.
     static string AssetName(ItemInfo info) => info.ID;
+
+    static string? BodyProblem(PhysicalObjectControl body)
+    {
+        var scale = body.transform.localScale;
+        if (scale.X == 0f || scale.Y == 0f) return $"transform.scale: a body scale of 0 ({scale.X}, {scale.Y})";
+        var outline = body.PolyCollider2D;
+        if (outline != null && outline.pointCount < 3)
+            return $"PolygonCollider2D.points: a collider outline needs at least 3 points, it has {outline.pointCount}";
+        return null;
+    }
 
     string BodyName => PhysicalObject != null ? PhysicalObject.name : "";
 

@@ -47,6 +47,9 @@ internal static class SoundEventTable
                     {
                         if (f.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(f.GetString()))
                             return Skip(file, $"{at}[{files.Count}]", "expected a file name");
+                        // A sound file lies in the audio folder: a path leading outside it is never opened.
+                        if (!ContentPaths.IsPlainRelative(f.GetString()!))
+                            return Skip(file, $"{at}[{files.Count}]", $"the file \"{f.GetString()}\" lies outside the audio folder");
                         files.Add(f.GetString()!);
                     }
                     break;

@@ -125,14 +125,12 @@ public sealed class ContentDatabase : ISceneSource
         JsonElement json;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), _jsonOptions);
+            using var document = JsonDocument.Parse(JsonText.WithoutBom(File.ReadAllBytes(path)), _jsonOptions);
             json = document.RootElement.Clone();
         }
         catch (JsonException e)
         {
-            // The reader's own message ends with its position counted from 0; give it counted from 1 instead.
-            var reason = e.Message.Split(" LineNumber:")[0].TrimEnd();
-            Log.Error($"{file}: {e.Path ?? "$"}: malformed JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {reason}");
+            Log.Error($"{file}: {e.Path ?? "$"}: malformed JSON at {JsonText.Describe(e)}");
             return null;
         }
         catch (IOException e)

@@ -18,6 +18,7 @@ public static class Layers
         _names[5] = "UI";
         _names[8] = "Bag";
         _names[9] = "MountainMap";
+        _names[13] = "Cursor";
     }
 
     public static int NameToLayer(string name)

@@ -22,9 +22,11 @@ public static class Input
     public static readonly InputAction ShakeBag = new(nameof(ShakeBag), InputActionType.Button);
     public static readonly InputAction MountainMap = new(nameof(MountainMap), InputActionType.Button);
     public static readonly InputAction Settings = new(nameof(Settings), InputActionType.Button);
+    public static readonly InputAction SkillTree = new(nameof(SkillTree), InputActionType.Button);
+    public static readonly InputAction Recycle = new(nameof(Recycle), InputActionType.Button);
 
     // Walked on every device change: an array, so no enumerator is made.
-    static readonly InputAction[] _actions = { Click, RightClick, CursorPosition, Move, MoveCamera, Rotate, QuickMove, ShakeBag, MountainMap, Settings };
+    static readonly InputAction[] _actions = { Click, RightClick, CursorPosition, Move, MoveCamera, Rotate, QuickMove, ShakeBag, MountainMap, Settings, SkillTree, Recycle };
 
     public static IReadOnlyList<InputAction> actions => _actions;
 

@@ -75,10 +75,11 @@ public sealed class PreferencesStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
             _values.Clear();
+            string reason = e is JsonException json ? JsonText.Describe(json) : e.Message;
             var aside = SetAside();
             Log.Error(aside != null
-                ? $"The preferences file {FilePath} could not be read ({e.Message}); it was moved to {aside} and the game starts with empty preferences."
-                : $"The preferences file {FilePath} could not be read ({e.Message}) nor moved aside; the game starts with empty preferences.");
+                ? $"The preferences file {FilePath} could not be read ({reason}); it was moved to {aside} and the game starts with empty preferences."
+                : $"The preferences file {FilePath} could not be read ({reason}) nor moved aside; the game starts with empty preferences.");
         }
     }
 
@@ -128,7 +129,7 @@ public sealed class PreferencesStore
 
     static void Parse(byte[] bytes, Dictionary<string, int> into)
     {
-        var reader = new Utf8JsonReader(bytes);
+        var reader = new Utf8JsonReader(JsonText.WithoutBom(bytes).Span);
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new FormatException("not a JSON object");
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {

@@ -14,13 +14,9 @@ public sealed class AchievementManager : SceneSingleton<AchievementManager>
 {
     /// <summary>More items than this in the bag is a full bag.</summary>
     public const int FullBagCount = 12;
-    /// <summary>Seconds of the scene during which the bag only sets the count the watch starts from.</summary>
-    public const float WatchStartDelay = 3f;
 
-    /// <summary>The in-bag count of the previous frame.</summary>
+    /// <summary>The in-bag count of the previous frame: the report comes again each time the count climbs past twelve.</summary>
     [NonSerialized] public int PrevItemCount;
-
-    float _sceneTime;
 
     public static void TryAchievement(Achievement achievement)
     {
@@ -57,10 +53,7 @@ public sealed class AchievementManager : SceneSingleton<AchievementManager>
         if (bag != null)
             foreach (var item in bag.CurrentInventory)
                 if (item != null && item.PhysicalObject != null && !item.PhysicalObject.IsOutOfBounds()) count++;
-        // The bag a run starts with (or a resumed run's bag) lands during the first seconds: it is where the
-        // watch starts from, not a bag the player filled.
-        _sceneTime += Time.unscaledDeltaTime;
-        if (_sceneTime >= WatchStartDelay && count > FullBagCount && PrevItemCount <= FullBagCount)
+        if (count > FullBagCount && PrevItemCount <= FullBagCount)
             TryAchievement(Achievement.FULL_BAG);
         PrevItemCount = count;
     }
@@ -78,5 +71,5 @@ public sealed class UnlockAchievementOnEnable : Component
 public sealed class WinScreenAchievementOnEnable : Component
 {
     protected internal override void Awake() =>
-        SteamManager.UnlockAchievement(RunData.IsHardRun ? Achievement.HARD_MODE : Achievement.WIN_GAME);
+        SteamManager.UnlockAchievement(RunData.LastRunWasHard ? Achievement.HARD_MODE : Achievement.WIN_GAME);
 }

@@ -85,17 +85,18 @@ public static class SaveManager
     public static void Save() => Store.Flush();
 
     /// <summary>
-    /// Resets meta-progression: every flag (the saved run's included), the completion keys of the quest pool,
+    /// Resets meta-progression: every flag (the saved run's included), the completion keys of the quests,
     /// and the unspent skill points. The player level, altitude record, material stocks, quest task keys and
     /// settings stay.
     /// </summary>
     public static void DeleteAllGameKeys()
     {
         foreach (var key in Enum.GetValues<GameKey>()) Store.DeleteKey(key.ToString());
+        // The wipe is offered by the main menu, where no quest manager is: the shipped quests are cleared from
+        // the content, and those of a scene's manager too when there is one.
         var quests = EngineObject.FindObjectOfType<QuestManager>();
-        if (quests != null)
-            foreach (var quest in quests.AllQuests ?? [])
-                if (quest != null && quest.ID != null && HasKey(quest.ID)) Store.DeleteKey(quest.ID);
+        foreach (var quest in ContentDatabase.Current.All<QuestInfo>().Concat(quests?.AllQuests ?? []))
+            if (quest != null && quest.ID != null && HasKey(quest.ID)) Store.DeleteKey(quest.ID);
         SaveInt("SKILL_POINTS", 0);
         Save();
         Log.Trace("ALL GAME KEYS DELETED");

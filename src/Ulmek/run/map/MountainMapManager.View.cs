@@ -44,6 +44,7 @@ public partial class MountainMapManager
         CurrentState = MountainMapState.OpenForTravel;
         OpenMap();
         if (Button != null) Button.gameObject.SetActive(false);
+        Ulmek.Interface.TutorialManager.Instance?.OnMapOpenForTravel();
     }
 
     public void OpenMap()

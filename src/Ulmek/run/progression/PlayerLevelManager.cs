@@ -84,6 +84,8 @@ public sealed class HideDependingOnPlayerLevel : Component
     protected internal override void Start()
     {
         if (PlayerLevelManager.GetPlayerLevel(false) >= MinPlayerLevel) return;
+        var interaction = gameObject.GetComponentInChildren<Encounters.Interaction>(true);
         gameObject.SetActive(false);
+        if (interaction != null) interaction.HasBeenPicked = false;
     }
 }

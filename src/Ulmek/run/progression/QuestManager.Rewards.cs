@@ -46,8 +46,9 @@ public partial class QuestManager
     }
 
     /// <summary>
-    /// A new run forgets the previous run's marks; a resumed run marks the quests it has paid as done (the
-    /// save may predate the completion). Either way, points still owed from a reward that never landed are paid.
+    /// A new run forgets the previous run's marks; a resumed run marks the quests it has paid as done on its first
+    /// frame (the save may predate the completion). Either way, points still owed from a reward that never landed
+    /// are paid.
     /// </summary>
     void PrepareRewardsForThisRun()
     {
@@ -56,16 +57,7 @@ public partial class QuestManager
             foreach (var quest in AllQuests ?? []) ForgetMark(quest);
             ForgetMark(OnboardingQuest);
         }
-        else
-        {
-            foreach (var quest in ActiveQuests)
-            {
-                if (SaveManager.LoadInt(RewardedPrefix + quest.Info.ID, 0) != 1) continue;
-                foreach (var task in quest.Info.Tasks) task.Complete = true;
-                quest.Rewarded = true;
-                quest.UIElement?.UpdateTexts();
-            }
-        }
+        else _marksPending = true;
         int owed = SaveManager.LoadInt(OwedPointsKey, 0);
         if (owed > 0)
         {
@@ -73,6 +65,17 @@ public partial class QuestManager
             for (int i = 0; i < owed; i++) AddSkillPoint();
         }
         SaveManager.Save();
+    }
+
+    void MarkPaidQuestsDone()
+    {
+        foreach (var quest in ActiveQuests)
+        {
+            if (SaveManager.LoadInt(RewardedPrefix + quest.Info.ID, 0) != 1) continue;
+            foreach (var task in quest.Info.Tasks) task.Complete = true;
+            quest.Rewarded = true;
+            quest.UIElement?.UpdateTexts();
+        }
     }
 
     static void ForgetMark(QuestInfo? quest)

@@ -38,6 +38,9 @@ public partial class QuestManager : SceneSingleton<QuestManager>
     public float EntrySpacing = 0.9f;
 
     bool _warnedNoCandidate;
+    // A resumed run's quests are put back by the run load's own start, after this manager's: the marks of the
+    // quests this run has paid are read on the first frame.
+    bool _marksPending;
 
     protected internal override void Awake()
     {
@@ -60,6 +63,11 @@ public partial class QuestManager : SceneSingleton<QuestManager>
 
     protected internal override void Update()
     {
+        if (_marksPending)
+        {
+            _marksPending = false;
+            MarkPaidQuestsDone();
+        }
         if (Inactive) return;
         var bag = BagManager.Instance;
         IReadOnlyList<Item> inventory = bag != null ? bag.CurrentInventory : [];

@@ -1,5 +1,3 @@
-using Ulmek.Platform;
-
 namespace Ulmek.Run;
 
 /// <summary>What progression needs to know of the run in progress: whether it is a new one, and the altitude.</summary>
@@ -14,4 +12,7 @@ static class RunData
     public static bool IsWeeklyRun => GameModeManager.Instance?.ActiveGameMode == GameModeManager.GameMode.Weekly;
 
     public static bool IsHardRun => GameModeManager.Instance?.ActiveGameMode == GameModeManager.GameMode.Hard;
+
+    /// <summary>The mode the last run was started in; the win screens have no mode manager of their own.</summary>
+    public static bool LastRunWasHard => GameModeManager.CURRENT_GAME_MODE == GameModeManager.GameMode.Hard;
 }

@@ -22,12 +22,43 @@ public sealed class SkillTreeManager : SceneSingleton<SkillTreeManager>
     public Camera? RefCamera;
     public float CameraMaxDistanceFromBorder = 2f;
     [NonSerialized] public int CurrentSkillPoints;
+    /// <summary>The info panel: the hovered node's name, what it unlocks and its state.</summary>
+    public TextRenderer? InfoTitle;
+    public TextRenderer? InfoText;
 
     Vector2 _lastPointer;
+    Action<InputValue>? _onBack;
+
+    protected internal override void OnEnable() => Input.Settings.message += _onBack ??= OnBack;
+
+    protected internal override void OnDisable() => Input.Settings.message -= _onBack;
+
+    /// <summary>The scene's back control.</summary>
+    public void OnBack(InputValue value)
+    {
+        if (value.isPressed) LeaveScreen();
+    }
+
+    /// <summary>Fills the info panel with <paramref name="node"/>, or empties it.</summary>
+    public void ShowNodeInfo(SkillNode? node)
+    {
+        if (InfoTitle != null) InfoTitle.text = node == null ? "" : node.GetTitle();
+        if (InfoText == null) return;
+        if (node == null)
+        {
+            InfoText.text = Localization.Get(Table, "Hint");
+            return;
+        }
+        var state = Localization.Get(Table, node.IsBought ? "Bought" : node.IsLocked ? "Locked" : CurrentSkillPoints < node.Cost ? "TooExpensive" : "Available");
+        InfoText.text = node.GetText() + (state.Length > 0 ? "\n<color=#C8B98AFF>" + state + "</color>" : "");
+    }
+
+    public const string Table = "SkillTree";
 
     protected internal override void Start()
     {
         AllNodes = EngineObject.FindObjectsOfType<SkillNode>().ToArray();
+        ShowNodeInfo(null);
         UpdateScreen();
         CheckForAchievements();
     }

@@ -1,6 +1,7 @@
 using Ulmek.Effects;
 using Ulmek.Encounters;
 using Ulmek.Items;
+using Ulmek.Platform;
 
 namespace Ulmek.Run;
 
@@ -34,6 +35,8 @@ public sealed class Task
     public PrerequisiteFilter? ItemFilter;
     public bool NeedChallengeFilter;
     public PrerequisiteFilter? ChallengeFilter;
+    public bool NeedZoneFilter;
+    public ZoneFilter? ZoneFilter;
     public bool NeedPlayerVariableFilter;
     public PlayerVariableFilter? PlayerVariable;
 
@@ -54,6 +57,8 @@ public sealed class Task
         ItemFilter = other.ItemFilter;
         NeedChallengeFilter = other.NeedChallengeFilter;
         ChallengeFilter = other.ChallengeFilter;
+        NeedZoneFilter = other.NeedZoneFilter;
+        ZoneFilter = other.ZoneFilter;
         NeedPlayerVariableFilter = other.NeedPlayerVariableFilter;
         PlayerVariable = other.PlayerVariable;
     }
@@ -69,6 +74,7 @@ public sealed class Task
         if (gameEvent == GameEvent.OnGameEffectApplied && (effect == null || effect.Type != EffectType)) return false;
         if (NeedItemFilter && (ItemFilter == null || !ItemFilter.IsItemValid(sender))) return false;
         if (NeedChallengeFilter && (ChallengeFilter == null || !ChallengeFilter.IsChallengeValid(challenge))) return false;
+        if (NeedZoneFilter && (ZoneFilter == null || !ZoneFilter.IsZoneValid(TemplateOf(zone)))) return false;
         // An event about no variable is not an event about the one the task watches.
         if (NeedPlayerVariableFilter
             && (!CarriesPlayerVariable(gameEvent) || PlayerVariable == null || playerVariable != PlayerVariable.Variable))
@@ -89,6 +95,15 @@ public sealed class Task
             Complete = true;
         }
     }
+
+    /// <summary>
+    /// The template a zone of the scene was made from: the zone manager names each zone it sets up after its
+    /// template, and every zone template lives in the zones folder.
+    /// </summary>
+    static Template? TemplateOf(Zone? zone) =>
+        zone == null ? null : ContentDatabase.Current.Get<Template>(ZonesFolder + "/" + zone.gameObject.name);
+
+    const string ZonesFolder = "zones";
 
     /// <summary>The item, skill and value measures of a state-checking task, over <paramref name="inventory"/>.</summary>
     public void CheckOnCurrentItems(IReadOnlyList<Item> inventory)

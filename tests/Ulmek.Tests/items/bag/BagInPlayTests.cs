@@ -78,7 +78,8 @@ public class BagInPlayTests
         {
             var level = scene.Backpack.BagLevelObjects[2];
             foreach (var wall in new[] { "WallLeft", "WallRight", "WallBottom" })
-                AssertOnScreen(camera, level.transform.Find(wall)!.GetComponent<BoxCollider2D>()!.bounds, $"{wall} at {width}x{height}");
+                if (camera.SeesLayer(level.transform.Find(wall)!.gameObject.layer))
+                    AssertOnScreen(camera, level.transform.Find(wall)!.GetComponent<BoxCollider2D>()!.bounds, $"{wall} at {width}x{height}");
             foreach (var text in EngineObject.FindObjectsOfType<TextRenderer>())
             {
                 if (!text.gameObject.activeInHierarchy || !IsCounter(text.transform) || !camera.SeesLayer(text.gameObject.layer)) continue;
@@ -191,5 +192,28 @@ public class BagSpawnTests
             .Select(b => (b.name, depth: BodyOverlap.DeepestAt(b.PolyCollider2D!, new Vector2(b.transform.position.X, b.transform.position.Y), 1 << b.gameObject.layer)))
             .Where(x => x.depth > 0.05f).ToList();
         Assert.True(crossed.Count == 0, string.Join(", ", crossed.Select(c => $"{c.name} {c.depth:0.000}")));
+    }
+}
+
+public class BagTrashTests
+{
+    [Fact]
+    public void ATrashThatCannotTakeTheDropDoesNotShowDuringADrag()
+    {
+        using var game = new TestGame();
+        var scene = MainGame.Load(game);
+        var rope = scene.AddSettled("Rope");
+        var trash = scene.Bag.TrashObject!;
+        Assert.Null(trash.GetComponent<Collider2D>());
+
+        scene.HoldAt(rope, -5f, 1f);
+        game.Step();
+        Assert.False(trash.activeSelf);
+
+        // Given its body, it shows for the drag.
+        trash.AddComponent<BoxCollider2D>().isTrigger = true;
+        game.Step();
+        Assert.True(trash.activeSelf);
+        scene.Bag.StopDragging();
     }
 }

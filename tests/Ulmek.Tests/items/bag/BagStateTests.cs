@@ -252,6 +252,7 @@ public class BagStateTests
         var rotate = new GameObject("Rotate hint");
         var shake = new GameObject("Shake hint");
         var trash = new GameObject("Trash");
+        trash.AddComponent<BoxCollider2D>(); // a trash that takes drops
         bag.RotationControlDisplay = rotate;
         bag.ShakeControlDisplay = shake;
         bag.TrashObject = trash;

@@ -25,6 +25,12 @@ public class RunSaveTests
 
     static string SavedFile(TestGame game) => File.ReadAllText(Path.Combine(game.DataFolder, PreferencesStore.FileName));
 
+    static readonly string[] RunKeyFamilies = ["RUN_MODE", "CURRENT_ALTITUDE", "MOUNTAIN_", "BAG_", "PLAYER_HUNGER", "BADGE_", "RUNE_", "QUEST_", "RUN_PROGRESS_SAVED"];
+
+    /// <summary>The run's keys as the file holds them, one "key=value" a line (other progress, a tutorial step say, left out).</summary>
+    static string SavedRun(TestGame game) => string.Join("\n",
+        SavedKeys(game).Where(k => RunKeyFamilies.Any(k.Key.StartsWith)).OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Key}={k.Value}"));
+
     static Dictionary<string, int> SavedKeys(TestGame game) =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(SavedFile(game))!;
 
@@ -44,7 +50,7 @@ public class RunSaveTests
         map.LatestNode = map.SeedNode!.OutgoingNodes[0];
         map.LatestNode.CloseNode();
         Assert.True(RunProgressSaveManager.Instance!.SaveAll());
-        var first = SavedFile(game);
+        var first = SavedRun(game);
 
         using var log = Log.Capture();
         // Read back with time stopped, so that nothing moves before the second save.
@@ -66,7 +72,7 @@ public class RunSaveTests
         Assert.All(resumedMap.AllNodes, n => Assert.All(n.IncomingNodes, i => Assert.Contains(n, i.OutgoingNodes)));
 
         Assert.True(RunProgressSaveManager.Instance!.SaveAll());
-        Assert.Equal(first, SavedFile(game));
+        Assert.Equal(first, SavedRun(game));
         Assert.Equal(2700, SavedKeys(game)["BAG_ITEM_2_ROTATION"]);
     }
 

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Ulmek.Encounters;
+using Ulmek.Items;
+using Ulmek.Platform;
+using Ulmek.Run;
+using Ulmek.Tests.Harness;
+
+namespace Ulmek.Tests.Encounters;
+
+/// <summary>
+/// The game scene entered into one zone template as the game enters it (the zone change and its arrival), and
+/// the player's mouse to play it: clicks, holds and drags from the bag, as a player would.
+/// </summary>
+public sealed class ZoneScene
+{
+    public readonly TestGame Game;
+    public readonly MainGame Main;
+    public readonly TestAudio? Audio;
+    public Zone Zone => ZoneManager.Instance!.CurrentZone!;
+
+    public const string ErrorSound = "event:/SFX/Error";
+
+    public ZoneScene(TestGame game, string zone, bool withAudio = false)
+    {
+        Game = game;
+        if (withAudio)
+        {
+            Audio = new TestAudio(game, """{ "event:/SFX/Error": { "files": ["a.wav"] }, "event:/SFX/Click": { "files": ["a.wav"] } }""");
+            Ulmek.Platform.Audio.LoadEvents();
+        }
+        Main = MainGame.Load(game);
+        // The run's random runes would change what options give from one test run to the next.
+        RuneManager.Instance?.ActiveRunes.Clear();
+        Enter(zone);
+    }
+
+    /// <summary>
+    /// Replaces the mountain with one straight route through these zones: a journey with no target goes on to the
+    /// next of them at once, as if the player had picked it on the map.
+    /// </summary>
+    public void UseRoute(params string[] zones)
+    {
+        var map = MountainMapManager.Instance;
+        if (map != null) EngineObject.Destroy(map.gameObject);
+        var route = new GameObject("Route").AddComponent<RouteMap>();
+        route.Route = zones.Select(z => GameContent.Database.Get<Template>(z)!).ToArray();
+    }
+
+    public void Enter(string zone)
+    {
+        ZoneManager.Instance!.ChangeZone(GameContent.Database.Get<Template>(zone), 0, null);
+        Game.RunUntil(() => !ZoneManager.IsTransitioning, 1200, "the arrival in " + zone + " ends");
+    }
+
+    public T Get<T>(string name) where T : Component =>
+        Zone.GetComponentsInChildren<T>(includeInactive: true).Single(c => c.name == name);
+
+    static Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void PointAt(Vector3 world)
+    {
+        InputDriver.SetMousePosition(Screen(world));
+        Game.Step();
+    }
+
+    public void Press() { InputDriver.SetMouseButton(MouseControl.LeftButton, true); Game.Step(); }
+    public void Release() { InputDriver.SetMouseButton(MouseControl.LeftButton, false); Game.Step(); }
+
+    public void Click(Component on)
+    {
+        PointAt(on.transform.position);
+        Press();
+        Release();
+    }
+
+    /// <summary>Presses on <paramref name="body"/>, carries it to <paramref name="onto"/> and lets go there.</summary>
+    public void Drag(PhysicalObjectControl body, Component onto)
+    {
+        PointAt(body.transform.position);
+        Press();
+        if (BagManager.Instance!.CurrentlyDragged != body) throw new Xunit.Sdk.XunitException($"{body.name} was not picked up.");
+        var from = body.transform.position;
+        var to = onto.transform.position;
+        for (int i = 1; i <= 6; i++) PointAt(Vector3.Lerp(from, to, i / 6f));
+        Release();
+    }
+
+    public void Wait(float seconds) => Game.StepSeconds(seconds);
+
+    public int ErrorSounds => Audio == null ? 0 : Audio.Plays.Count(p => p.EventName == ErrorSound);
+
+    public List<Item> Inventory => Main.Bag.CurrentInventory;
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Ulmek.Items;
+using Ulmek.Platform;
+using Ulmek.Run;
+using Ulmek.Tests.Harness;
+using Xunit;
+
+namespace Ulmek.Tests.Run;
+
+public class SkillTreeTests
+{
+    static SkillTreeManager Tree => SkillTreeManager.Instance!;
+
+    static SkillNode Node(GameKey key) => Tree.AllNodes.Single(n => n.Key == key);
+
+    static void LoadTree(TestGame game)
+    {
+        SceneManager.Source = GameContent.Database;
+        Assert.True(SceneManager.LoadSceneNow(SkillTreeManager.SceneName));
+        game.Step(2);
+    }
+
+    /// <summary>Moves the mouse over the node and clicks it, a frame for each step.</summary>
+    static void ClickOn(TestGame game, SkillNode node)
+    {
+        var screen = Camera.main!.WorldToScreenPoint(node.transform.position);
+        InputDriver.SetMousePosition(new Vector2(screen.X, screen.Y));
+        game.Step(2);
+        InputDriver.SetMouseButton(MouseControl.LeftButton, true);
+        game.Step();
+        InputDriver.SetMouseButton(MouseControl.LeftButton, false);
+        game.Step();
+    }
+
+    static int Points => SaveManager.LoadInt("SKILL_POINTS", 0);
+
+    [Fact]
+    public void BuyingNodesSpendsThePointsUnlocksAnItemForTheNextRunAndSurvivesARestart()
+    {
+        using var game = new TestGame();
+        SaveManager.SaveInt("SKILL_POINTS", 3);
+        SaveManager.Save();
+        LoadTree(game);
+        Assert.True(Tree.AllNodes.Length >= 16);
+        Assert.Equal("3", Tree.SkillPointsText!.text);
+        var smith = Node(GameKey.UNLOCK_BLACKSMITH);
+        var anvil = Node(GameKey.BLACKSMITH_ITEMS);
+        Assert.True(anvil.IsLocked);
+        Assert.False(LootManager.IsUnlocked(GameContent.Item("Anvil")));
+
+        ClickOn(game, anvil);
+        Assert.Equal(3, Points);               // locked: nothing happens
+        ClickOn(game, smith);
+        Assert.True(smith.IsBought);
+        Assert.False(anvil.IsLocked);
+        ClickOn(game, anvil);
+
+        Assert.Equal(1, Points);
+        Assert.Equal("1", Tree.SkillPointsText.text);
+        Assert.True(AchievementStore.Current.IsUnlocked(SteamManager.UlmekAchievement.BUY_UPGRADE));
+        Assert.False(AchievementStore.Current.IsUnlocked(SteamManager.UlmekAchievement.COMPLETE_TREE));
+        // One line per prerequisite link: each refresh replaced the lines it had drawn before.
+        Assert.Single(anvil.Lines);
+        Assert.Equal(Tree.AllNodes.Sum(n => n.LockedByNodes.Length),
+            EngineObject.FindObjectsOfType<LineRenderer>().Count);
+        ClickOn(game, anvil);
+        Assert.Equal(1, Points);                // bought once
+
+        // The next launch.
+        PreferencesStore.Current = new PreferencesStore(game.DataFolder);
+        LoadTree(game);
+        Assert.True(Node(GameKey.UNLOCK_BLACKSMITH).IsBought);
+        Assert.True(Node(GameKey.BLACKSMITH_ITEMS).IsBought);
+        Assert.Equal(1, Points);
+        Assert.True(LootManager.IsUnlocked(GameContent.Item("Anvil")));
+        Assert.Equal(1f, Node(GameKey.BLACKSMITH_ITEMS).transform.Find("Owned")!.GetComponent<PolygonShapeRenderer>()!.color.a);
+        Assert.Equal(0f, Node(GameKey.MERCHANT_MORE_ITEMS).transform.Find("Owned")!.GetComponent<PolygonShapeRenderer>()!.color.a);
+    }
+
+    [Fact]
+    public void ACostAboveThePointsIsRedAndAKeySetElsewhereCountsAsBought()
+    {
+        using var game = new TestGame();
+        SaveManager.SaveKey(GameKey.ADD_QUEST_1, true);   // set by an effect, say
+        LoadTree(game);
+        var slot = Node(GameKey.ADD_QUEST_1);
+        var second = Node(GameKey.ADD_QUEST_2);
+        Assert.True(slot.IsBought);
+        // (A locked node's look dims its texts; the cost's own colour is what is tested.)
+        static Color Opaque(Color c) => c with { a = 1f };
+        Assert.Equal(SkillNode.CostNormal, Opaque(slot.CostText!.color));
+        Assert.False(second.IsLocked);
+        Assert.Equal(SkillNode.CostTooHigh, Opaque(second.CostText!.color));
+        Assert.Equal(SkillNode.CostNormal, Opaque(Node(GameKey.WEEKLY_MODE).CostText!.color)); // locked: not red
+        second.OnClicked();
+        Assert.False(SaveManager.GetKeyState(GameKey.ADD_QUEST_2));
+        Assert.True(AchievementStore.Current.IsUnlocked(SteamManager.UlmekAchievement.BUY_UPGRADE));
+    }
+
+    [Fact]
+    public void BuyingTheLastNodeCompletesTheTree()
+    {
+        using var game = new TestGame();
+        LoadTree(game);
+        var all = Tree.AllNodes;
+        foreach (var node in all.Skip(1)) SaveManager.SaveKey(node.Key, true);
+        SaveManager.SaveInt("SKILL_POINTS", 10);
+        Tree.UpdateScreen();
+        Assert.False(AchievementStore.Current.IsUnlocked(SteamManager.UlmekAchievement.COMPLETE_TREE));
+        all[0].OnClicked();
+        Assert.True(AchievementStore.Current.IsUnlocked(SteamManager.UlmekAchievement.COMPLETE_TREE));
+    }
+
+    [Fact]
+    public void DraggingPansTheCameraAHundredthOfAUnitPerPixelAndNoFurtherThanTwoUnitsPastTheNodes()
+    {
+        using var game = new TestGame();
+        LoadTree(game);
+        var camera = Tree.RefCamera!;
+        var start = camera.transform.position;
+        // Press on empty space (no node there) and drag 100 pixels to the right.
+        InputDriver.SetMousePosition(new Vector2(640f, 80f));
+        game.Step(2);
+        InputDriver.SetMouseButton(MouseControl.LeftButton, true);
+        game.Step();
+        Assert.True(Tree.DraggingMap);
+        InputDriver.SetMousePosition(new Vector2(740f, 80f));
+        game.Step();
+        Assert.Equal(start.X - 1f, camera.transform.position.X, 3);
+        Assert.Equal(start.Y, camera.transform.position.Y, 3);
+        InputDriver.SetMouseButton(MouseControl.LeftButton, false);
+        game.Step();
+        Assert.False(Tree.DraggingMap);
+
+        Tree.MoveCamera(-100f, 100f);
+        float minX = Tree.AllNodes.Min(n => n.transform.position.X), maxY = Tree.AllNodes.Max(n => n.transform.position.Y);
+        Assert.Equal(minX - 2f, camera.transform.position.X, 3);
+        Assert.Equal(maxY + 2f, camera.transform.position.Y, 3);
+    }
+
+    [Fact]
+    public void LeavingGoesBackWhereTheTreeWasOpenedFrom()
+    {
+        using var game = new TestGame();
+        var before = SkillTreeManager.LoadedFromSceneName;
+        try
+        {
+            LoadTree(game);
+            Assert.Equal("MainMenu", SkillTreeManager.LoadedFromSceneName);
+            Tree.LeaveScreen();
+            Assert.True(SceneManager.IsLoadPending);
+            SkillTreeManager.LoadedFromSceneName = "MainGame";
+            LoadTree(game);
+            Tree.LeaveScreen();
+            game.Step();
+            Assert.Equal("MainGame", SceneManager.ActiveSceneName);
+            Assert.NotNull(QuestManager.Instance);
+        }
+        finally { SkillTreeManager.LoadedFromSceneName = before; }
+    }
+
+    [Fact]
+    public void EveryLockedItemOrZoneIsSoldByANodeAndEveryNodeIsNamedInBothLanguages()
+    {
+        using var game = new TestGame();
+        using var texts = Ulmek.Tests.Interface.LocalizationScope.Shipped();
+        LoadTree(game);
+        var sold = Tree.AllNodes.Select(n => n.Key).ToHashSet();
+        Assert.Equal(Tree.AllNodes.Length, sold.Count);
+        var lockedItems = GameContent.AllItems.Where(i => i.IsLockedByDefault).ToList();
+        Assert.True(lockedItems.Count >= 5);
+        foreach (var item in lockedItems) Assert.Contains(item.IncludeWithKey, sold);
+        var lockedZones = GameContent.Database.All<Template>().Where(t => t.Path.StartsWith("zones/"))
+            .Select(ZoneDescription.Of).Where(z => z.IsLockedByDefault).ToList();
+        foreach (var zone in lockedZones) Assert.Contains(zone.IncludeWithKey, sold);
+
+        foreach (var locale in new[] { "en", "fr" })
+        {
+            Localization.SelectLocale(Localization.AvailableLocales.ToList().IndexOf(locale));
+            foreach (var node in Tree.AllNodes)
+            {
+                Assert.NotEqual("", node.GetTitle());
+                Assert.NotEqual("", node.GetText());
+            }
+        }
+        Localization.SelectLocale(Localization.AvailableLocales.ToList().IndexOf("en"));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(19, 0)]
+    [InlineData(20, 1)]
+    [InlineData(59, 1)]
+    [InlineData(60, 2)]
+    [InlineData(120, 3)]
+    [InlineData(-1, -1)]
+    public void TheExperienceCurveGivesTheLevel(int experience, int level)
+    {
+        using var game = new TestGame();
+        var manager = new GameObject("Level").AddComponent<PlayerLevelManager>();
+        manager.SetTotalExperience(experience);
+        Assert.Equal(level, manager.CurrentPlayerLevel);
+        Assert.Equal(new[] { 20, 60, 120 }, new[] { 1, 2, 3 }.Select(manager.GetExperienceNeededForLevel));
+    }
+}
