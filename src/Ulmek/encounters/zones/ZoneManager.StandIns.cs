@@ -18,6 +18,11 @@ public sealed partial class ZoneManager
         return map != null && map.SeedNode != null ? map.SeedNode.GetZonePrefab() : null;
     }
 
+    /// <summary>The starting node's difficulty and weather: a resumed run's zone is as hard as when it was reached.</summary>
+    static int StartingDifficulty() => MountainMapManager.Instance?.SeedNode?.NodeDifficulty ?? 0;
+
+    static EventInfo? StartingEvent() => MountainMapManager.Instance?.SeedNode?.PickedEvent;
+
     /// <summary>A journey with no target: the map opens for the player to pick the next node, which comes back through ChangeZone.</summary>
     void OpenMapForTravel()
     {
