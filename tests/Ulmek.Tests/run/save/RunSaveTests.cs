@@ -99,6 +99,24 @@ public class RunSaveTests
         Assert.Equal(["Rope", "Apple", "Dagger"], resumed.Bag.CurrentInventory.Select(i => i.Info!.ID));
     }
 
+    [Fact]
+    public void TheOnboardingQuestAndItsProgressSurviveAResume()
+    {
+        using var game = new TestGame();
+        MainGame.Load(game);
+        var quests = QuestManager.Instance!;
+        var onboarding = Assert.Single(quests.ActiveQuests);
+        Assert.Equal(quests.OnboardingQuest!.ID, onboarding.Info.ID);
+        var task = onboarding.Info.Tasks.First(t => t.NeedCount && t.TargetCount > 1);
+        task.WorkOnTask(1);
+        RunProgressSaveManager.Instance!.SaveAll();
+
+        Resume(game);
+        var back = Assert.Single(QuestManager.Instance!.ActiveQuests);
+        Assert.Equal(onboarding.Info.ID, back.Info.ID);
+        Assert.Equal(1, back.Info.Tasks.First(t => t.NeedCount && t.TargetCount > 1).CurrentCount);
+    }
+
     [Theory]
     [InlineData(State.Rejected)]
     [InlineData(State.InZone)]
