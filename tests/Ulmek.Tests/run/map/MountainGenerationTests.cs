@@ -160,4 +160,15 @@ public class MountainGenerationTests
         Assert.Equal(map.NumberOfFloors, map.Clusters.Count);
         _ = summitPlace;
     }
+
+    [Fact]
+    public void TheRegrowthEffectMakesTheSetsRunesTheRunsAndGrowsTheMountainTheyAsk()
+    {
+        using var game = new TestGame();
+        var mountain = new Mountain(game);
+        var set = new RuniqueInfo { Runes = [Content<RuneInfo>("runes/BiggerMountain")] };
+        new Ulmek.Effects.GameEffect { Type = Ulmek.Effects.GameEffect.GameEffectType.RegenMountain, WithRunique = set }.Apply(null, null);
+        Assert.Equal(["BiggerMountain"], mountain.Runes.ActiveRunes.Select(r => r.name));
+        Assert.Equal(mountain.Map.NumberOfFloors + 2, mountain.Map.Clusters.Select(c => c.PickedFloor).Distinct().Count());
+    }
 }
