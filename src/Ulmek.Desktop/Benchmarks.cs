@@ -12,6 +12,7 @@ public static class Benchmarks
     static readonly SortedDictionary<string, Benchmark> _table = new(StringComparer.Ordinal)
     {
         ["bag"] = Items.BagBenchmark.Run,
+        ["zone"] = Encounters.ZoneBenchmark.Run,
         ["physics"] = Ulmek.Platform.PhysicsBenchmark.Run,
         ["run"] = Ulmek.Run.RunBenchmark.RunRuns,
         ["save"] = Ulmek.Run.RunBenchmark.RunSave,

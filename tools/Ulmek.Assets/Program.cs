@@ -7,6 +7,7 @@ namespace Ulmek.Assets;
 ///   art [CONTENT]    every content/art/**.svg to content/sprites/ (same relative path, .png)
 ///   sound [CONTENT]  every sound of the sound bank to content/audio/sfx/
 ///   sheet CONTENT SUBFOLDER OUT.png  the sprites of one folder laid out on one sheet, to look at
+///   recompress CONTENT FILE.png      a PNG rewritten at the strongest compression (screenshots)
 /// CONTENT defaults to the repository's content folder, found upward from the working directory.
 /// </summary>
 public static class Program
@@ -44,6 +45,15 @@ public static class Program
             {
                 // sheet CONTENT SUBFOLDER OUT.png: every sprite of a folder on one sheet, for looking at them together.
                 Sheet.Write(Path.Combine(content, ArtRenderer.SpritesFolder, args[2]), args[3]);
+                return 0;
+            }
+            case "recompress" when args.Length > 2:
+            {
+                // recompress CONTENT FILE.png: the same picture at the strongest compression (screenshots for docs/).
+                using var picture = ArtRenderer.Decode(args[2]);
+                long before = new FileInfo(args[2]).Length;
+                File.WriteAllBytes(args[2], ArtRenderer.Encode(picture));
+                Console.WriteLine($"{args[2]}: {before} -> {new FileInfo(args[2]).Length} bytes");
                 return 0;
             }
             default:

@@ -6,7 +6,8 @@ namespace Ulmek.Platform;
 /// The string tables every text comes from. A table is a CSV file content/loc/&lt;Table&gt;.csv whose header
 /// is "key" followed by one column per locale ("key,en,fr"); a file &lt;Table&gt;.&lt;locale&gt;.csv beside it
 /// ("Menus.fr.csv", header "key,fr") adds that locale's column to the table, whichever is read first. Lookups resolve in the selected locale and
-/// never fail: a missing table, key or column gives "", and the caller decides whether that is worth a log.
+/// never fail: an entry the selected locale lacks reads in English (the default locale), and a missing table or
+/// key gives "", the caller deciding whether that is worth a log.
 /// A malformed file logs an error naming it and keeps whatever rows could be read.
 /// </summary>
 public static class Localization
@@ -50,8 +51,14 @@ public static class Localization
     public static string Get(string table, string key)
     {
         if (!_tables.TryGetValue(table, out var t) || !t.Rows.TryGetValue(key, out var row)) return "";
-        return t.Columns.TryGetValue(_selected, out int column) && column < row.Length ? row[column] ?? "" : "";
+        string? text = TextIn(t, row, _selected);
+        // The configured fallback: an entry the selected locale lacks reads as the default locale's.
+        if (string.IsNullOrEmpty(text) && _selected != DefaultLocale) text = TextIn(t, row, DefaultLocale);
+        return text ?? "";
     }
+
+    static string? TextIn(Table t, string[] row, string locale) =>
+        t.Columns.TryGetValue(locale, out int column) && column < row.Length ? row[column] : null;
 
     /// <summary>The entry with its "{0}"-style arguments filled in; a text whose braces do not parse is returned as written, with an error.</summary>
     public static string Get(string table, string key, params object?[] arguments)

@@ -215,4 +215,46 @@ public class ChallengeScenarioTests
         Assert.True(bridge.gameObject.activeSelf);
         Assert.False(scene.Get<Transform>("TrollFigure").gameObject.activeSelf);
     }
+
+    [Fact]
+    public void BreadDraggedOntoThePlayerIsEatenAndARightClickedAppleToo()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game);
+        var hunger = HungerManager.Instance!;
+        hunger.ApplyHunger(6);
+        int before = hunger.CurrentHunger;
+        var bread = scene.Add("Bread");
+        var item = bread.RefLinkedItem!;
+
+        scene.Drag(bread, PlayerZone.Instance!.transform.position + new Vector3(0f, 0.3f, 0f));
+        scene.Wait(2.5f);
+        Assert.Equal(before - 3, hunger.CurrentHunger);
+        Assert.DoesNotContain(item, scene.Scene.Bag.CurrentInventory);
+
+        var apple = scene.Add("Apple");
+        int now = hunger.CurrentHunger;
+        scene.RightClick(apple.transform.position);
+        // A right-clicked item is used where it lies: no hold, game time runs on.
+        Assert.Equal(1f, Time.timeScale);
+        scene.Wait(1.5f);
+        Assert.True(hunger.CurrentHunger < now);
+        Assert.DoesNotContain(apple.RefLinkedItem, scene.Scene.Bag.CurrentInventory);
+    }
+
+    [Fact]
+    public void AnItemDroppedOnTheTrashIsThrownAway()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game);
+        var rope = scene.Add("Rope");
+        var item = rope.RefLinkedItem!;
+        var trash = Scene.Current.FindObjectOfType<TrashZone>(includeInactive: true)!;
+
+        scene.Drag(rope, trash.transform.position);
+        scene.Wait(1f);
+
+        Assert.DoesNotContain(item, scene.Scene.Bag.CurrentInventory);
+        Assert.False(trash.gameObject.activeInHierarchy);
+    }
 }

@@ -150,7 +150,8 @@ public class DropFaultTests
         var scene = new EncounterScene(game);
         scene.FixRoll(4);
         var hand = PlayerZone.Instance!.PlayerObject!;
-        hand.RefLinkedItem = Item.CreateNew(new ItemInfo { ID = "EmptyHand", ConsumptionBehaviour = ItemConsumptionBehaviour.Solid });
+        hand.RefLinkedItem = EncounterRulesTests.ItemWith(ItemConsumptionBehaviour.Solid, ItemReliabilityEnum.Normal);
+        Assert.NotNull(hand.RefLinkedItem.Info);
         var crate = scene.Challenge("Crate");
         scene.Solver.LatestRoll = -7;
 

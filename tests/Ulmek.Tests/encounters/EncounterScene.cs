@@ -4,6 +4,7 @@ using Ulmek.Encounters;
 using Ulmek.Interface;
 using Ulmek.Items;
 using Ulmek.Platform;
+using Ulmek.Run;
 using Ulmek.Tests.Harness;
 
 namespace Ulmek.Tests.Encounters;
@@ -33,6 +34,8 @@ public sealed class EncounterScene
             Ulmek.Platform.Audio.LoadEvents();
         }
         Scene = MainGame.Load(game);
+        // The run's random runes would change requirements, rolls and wear from one test run to the next.
+        RuneManager.Instance?.ActiveRunes.Clear();
         Solver = PlayerActionSolver.Instance!;
         Camera = Camera.main!;
         beforeSetup?.Invoke();

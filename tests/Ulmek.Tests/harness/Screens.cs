@@ -35,7 +35,7 @@ public sealed class Screens : IDisposable
         RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME;
         GameOverManager.GameOverDescription = "";
         GameOverManager.CurrentGameWinReason = GameOverManager.GameWinReason.ReachedTheSummit;
-        MainMenuManager.SkillTreeReturnScene = "MainMenu";
+        SkillTreeManager.LoadedFromSceneName = "MainMenu";
     }
 
     public string Scene => SceneManager.ActiveSceneName;

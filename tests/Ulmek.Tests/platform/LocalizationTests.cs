@@ -41,7 +41,8 @@ public class LocalizationTests
 
         Assert.True(Localization.SelectLocale(1));
         Assert.Equal("Bonjour", Localization.Get("Words", "Hello"));
-        Assert.Equal("", Localization.Get("More", "X"));
+        // A table without the selected locale reads in the default one.
+        Assert.Equal("x", Localization.Get("More", "X"));
 
         Assert.False(Localization.SelectLocale(3));
         Assert.False(Localization.SelectLocale(-1));
@@ -168,19 +169,33 @@ public class LocaleFileTests
             Assert.Equal("Au revoir", Localization.Get("A", "Bye"));
             Localization.SelectLocale(0);
             Assert.Equal("Aloha", Localization.Get("A", "Hi"));
-            Assert.Equal("", Localization.Get("A", "Bye"));
+            Assert.Equal("Goodbye", Localization.Get("A", "Bye"));
             Assert.False(Localization.HasTable("A.fr"));
         }
         finally { Directory.Delete(folder, true); }
     }
 
     [Fact]
-    public void EveryMenuEntryHasItsFrenchAndEveryLabelOfTheMenuScenesNamesAnEntry()
+    public void EveryEntryOfEveryTableHasItsFrenchAndEveryLabelOfTheScenesNamesAMenuEntry()
     {
         using var scope = Ulmek.Tests.Interface.LocalizationScope.Shipped();
+        foreach (var file in Directory.GetFiles(Localization.DefaultFolder, "*.csv").Where(f => !Path.GetFileName(f).Contains(".fr.")))
+        {
+            string table = Path.GetFileNameWithoutExtension(file);
+            var french = Path.Combine(Localization.DefaultFolder, table + ".fr.csv");
+            Assert.True(File.Exists(french) || File.ReadLines(file).First().Contains(",fr"), $"{table} has no French");
+            var keys = Csv.Parse(File.ReadAllText(file), new List<string>()).Skip(1).Select(r => r.Fields[0]);
+            foreach (var key in keys)
+            {
+                Localization.SelectLocale(Localization.AvailableLocales.ToList().IndexOf("fr"));
+                string fr = Localization.Get(table, key);
+                Localization.SelectLocale(0);
+                // The same words in both languages are allowed ("Menu", "Boss") when French names the entry itself.
+                bool namedInFrench = File.Exists(french) ? File.ReadAllText(french).Contains(key + ",") : true;
+                Assert.True(fr.Length > 0 && (fr != Localization.Get(table, key) || namedInFrench), $"{table}/{key} has no French");
+            }
+        }
         var en = File.ReadAllLines(Path.Combine(Localization.DefaultFolder, "Menus.csv")).Skip(1).Select(l => l.Split(',')[0]).ToList();
-        var fr = File.ReadAllLines(Path.Combine(Localization.DefaultFolder, "Menus.fr.csv")).Skip(1).Select(l => l.Split(',')[0]).ToList();
-        Assert.Equal(en.OrderBy(k => k), fr.OrderBy(k => k));
         foreach (var scene in new[] { "Title", "MainMenu", "LoseScreen", "WinScreen", "GoodEnding", "MainGame" })
         {
             var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scenes", scene + ".json"));

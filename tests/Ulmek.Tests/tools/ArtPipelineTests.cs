@@ -85,8 +85,8 @@ public class ArtPipelineTests
             string folder = picture.Split('/')[0];
             (int maxW, int maxH) = folder switch
             {
-                "icons" or "map" when !picture.EndsWith("Fog.png") => (128, 128),
-                "items" or "characters" or "overlays" => (256, 256),
+                "icons" or "weather" or "cursor" => (128, 128),
+                "items" or "characters" or "overlays" or "objects" or "map" => (256, 256),
                 _ => (1280, 720),
             };
             if (w > maxW || h > maxH) problems.Add($"{picture}: {w}x{h}, more than {maxW}x{maxH}");

@@ -9,7 +9,8 @@ namespace Ulmek.Encounters;
 public static class RunModifiers
 {
     /// <summary>A challenge's penalties as the active runes leave them.</summary>
-    public static GameEffect[] FilterAllEffects(GameEffect[] effects) => Run.RuneManager.Instance?.FilterAllEffects(effects) ?? effects;
+    public static GameEffect[] FilterAllEffects(GameEffect[] effects) =>
+        RuneManager.Instance != null ? RuneManager.Instance.FilterAllEffects(effects) : effects;
 
     /// <summary>What the owned badges take off a requirement of <paramref name="skill"/> (zero or negative).</summary>
     public static int BadgeDifficultyModifier(SkillEnum skill) =>

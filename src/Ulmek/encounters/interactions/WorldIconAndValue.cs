@@ -30,7 +30,7 @@ public class WorldIconAndValue : Component
     public void Setup(Skill skill)
     {
         bool hidden = skill.SkillType == SkillEnum.BareHand || (HideTextIfValueIsOne && skill.SkillValue < 2);
-        Show((int)skill.SkillType, SkillIconName(skill.SkillType), SkillLabel(skill.SkillType), hidden ? int.MinValue : skill.GetSkillValue(), false);
+        Show((int)skill.SkillType, hidden ? int.MinValue : skill.GetSkillValue(), false);
     }
 
     public void Setup(Skill skill, Color textColor)
@@ -42,21 +42,21 @@ public class WorldIconAndValue : Component
     /// <summary>A requirement at its current value, in <paramref name="textColor"/>, without making a skill.</summary>
     public void SetupCurrent(SkillEnum skillType, int value, Color textColor)
     {
-        Show((int)skillType, SkillIconName(skillType), SkillLabel(skillType), skillType == SkillEnum.BareHand ? int.MinValue : value, false);
+        Show((int)skillType, skillType == SkillEnum.BareHand ? int.MinValue : value, false);
         if (ValueText != null && ValueText.color != textColor) ValueText.color = textColor;
     }
 
-    public void SetupNoValue(SkillEnum skillType) => Show((int)skillType, SkillIconName(skillType), SkillLabel(skillType), int.MinValue, false);
+    public void SetupNoValue(SkillEnum skillType) => Show((int)skillType, int.MinValue, false);
 
     public void Setup(GameEffect gameEffect, bool showPlus)
     {
         Effect = gameEffect;
         int key = 1000 + (int)gameEffect.Type;
         bool value = !HideTextIfValueIsOne || gameEffect.Count >= 2;
-        Show(key, EffectIconName(gameEffect.Type), EffectLabel(gameEffect.Type), value ? gameEffect.Count : int.MinValue, showPlus);
+        Show(key, value ? gameEffect.Count : int.MinValue, showPlus);
     }
 
-    public void Setup(GameEffect.GameEffectType effectType) => Show(1000 + (int)effectType, EffectIconName(effectType), EffectLabel(effectType), int.MinValue, false);
+    public void Setup(GameEffect.GameEffectType effectType) => Show(1000 + (int)effectType, int.MinValue, false);
 
     /// <summary>Writes the value label directly (the roll window's new requirement).</summary>
     public void SetValueText(string text)
@@ -67,12 +67,16 @@ public class WorldIconAndValue : Component
         _shownValue = int.MinValue + 1;
     }
 
-    void Show(int key, string iconName, string label, int value, bool plus)
+    // Keys below 1000 are skills, from 1000 on effect types; the names are made only when the key changes.
+    void Show(int key, int value, bool plus)
     {
         bool valueVisible = value != int.MinValue || plus;
         if (key == _shownKey && value == _shownValue && plus == _shownPlus && valueVisible == _shownValueVisible) return;
         if (key != _shownKey)
         {
+            bool skill = key < 1000;
+            string iconName = skill ? SkillIconName((SkillEnum)key) : EffectIconName((GameEffect.GameEffectType)(key - 1000));
+            string label = skill ? SkillLabel((SkillEnum)key) : EffectLabel((GameEffect.GameEffectType)(key - 1000));
             if (Icon != null)
             {
                 var sprite = (SceneManager.Source as ContentDatabase ?? ContentDatabase.Current).GetSprite(iconName);
@@ -95,17 +99,18 @@ public class WorldIconAndValue : Component
     static string SkillIconName(SkillEnum skill) => "icons/" + skill;
     static string EffectIconName(GameEffect.GameEffectType type) => "icons/" + type;
 
+    // The encounters' own short names come first: the effect names of the shared table are written for sentences.
     static string SkillLabel(SkillEnum skill)
     {
-        var localized = LocalizationManager.Instance?.GetLocalizedSkill(skill);
-        if (!string.IsNullOrEmpty(localized)) return localized;
         var text = Localization.Get(EncounterTexts.Table, "Skill_" + skill);
-        return string.IsNullOrEmpty(text) ? skill.ToString() : text;
+        if (!string.IsNullOrEmpty(text)) return text;
+        var localized = LocalizationManager.Instance?.GetLocalizedSkill(skill);
+        return string.IsNullOrEmpty(localized) ? skill.ToString() : localized;
     }
 
     static string EffectLabel(GameEffect.GameEffectType type)
     {
-        var localized = LocalizationManager.Instance?.GetLocalizedGameEffect(type);
+        var localized = EffectIconAndValue.LabelFor(type);
         if (!string.IsNullOrEmpty(localized)) return localized;
         var text = Localization.Get(EncounterTexts.Table, "Effect_" + type);
         return string.IsNullOrEmpty(text) ? type.ToString() : text;

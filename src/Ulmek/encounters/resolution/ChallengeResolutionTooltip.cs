@@ -108,7 +108,10 @@ public class ChallengeResolutionTooltip : Component
         var content = SceneManager.Source as ContentDatabase ?? ContentDatabase.Current;
         var template = content.Get<Template>(TemplatePath);
         if (template == null || challenge == null || body.RefLinkedItem == null) return null;
-        var at = challenge.transform.position + new Vector3(0f, 2.1f, 0f);
+        // Above the challenge, kept inside the zone's side of the screen and under the top bar.
+        var at = challenge.transform.position + new Vector3(0f, 2.4f, 0f);
+        at.X = Math.Clamp(at.X, 2.2f, 8.4f);
+        at.Y = Math.Min(at.Y, 3.3f);
         at.Z = -2f;
         var go = template.Instantiate(at, 0f);
         var window = go.GetComponent<ChallengeResolutionTooltip>();

@@ -323,7 +323,6 @@ public partial class PlayerActionSolver : SceneSingleton<PlayerActionSolver>
     /// <summary>A success that travels blocks every other action until the next arrival ends.</summary>
     static void BlockAllInteractions() => ZoneManager.Instance?.BlockAllInteractions();
 
-    [StandIn("TrashZone, with the small bag components")]
-    static bool IsTrash(Collider2D collider) => false;
+    static bool IsTrash(Collider2D collider) => collider.GetComponent<TrashZone>() != null;
 
 }

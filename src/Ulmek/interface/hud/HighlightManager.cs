@@ -155,10 +155,23 @@ public class HighlightManager : SceneSingleton<HighlightManager>
         Mark(body, false);
     }
 
+    /// <summary>The items a drop zone takes, each showing its sale value where the zone counts value; and the player.</summary>
     public void ManageHighlightForDropZone(DropZone? dropZone)
     {
         if (dropZone == null) return;
         CurrentlyHovered = dropZone.gameObject;
+        var bag = BagManager.Instance;
+        if (bag == null) return;
+        foreach (var item in bag.CurrentInventory)
+        {
+            var body = item.PhysicalObject;
+            if (body == null || !dropZone.IsItemValid(item)) continue;
+            if (dropZone.UseValue) body.HighlightWithValue();
+            else body.Highlight(false);
+            HighlightedObjects.Add(body);
+        }
+        var hand = PlayerBody();
+        if (hand != null && hand.RefLinkedItem != null && dropZone.IsItemValid(hand.RefLinkedItem)) PlayerHighlight(true);
     }
 
     void Mark(PhysicalObjectControl body, bool asMalus)

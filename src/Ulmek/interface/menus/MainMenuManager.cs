@@ -19,10 +19,6 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
     public const string SkillTreeSceneName = "SkillTreeScreen";
     public const string CreditsSceneName = "Credits";
 
-    /// <summary>Where the skill tree returns to.</summary>
-    [StandIn("SkillTreeManager.LoadedFromSceneName, from the skill tree")]
-    public static string SkillTreeReturnScene = SceneName;
-
     public GameObject? OptionsObject;
     public GameObject? PopupAlert_EraseSave;
     public GameObject? DeactivateDuringOptions;
@@ -130,7 +126,7 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
 
     public void OpenSkillTree()
     {
-        MainMenuManager.SkillTreeReturnScene = SceneName;
+        SkillTreeManager.LoadedFromSceneName = SceneName;
         SceneManager.LoadScene(SkillTreeSceneName);
     }
 

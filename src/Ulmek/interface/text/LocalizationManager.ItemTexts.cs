@@ -4,8 +4,7 @@ using Ulmek.Platform;
 namespace Ulmek.Interface;
 
 // The words of item cards and challenge windows: consumption, reliability, wear, rarity, two item states, and
-// the challenge title pattern. The tables are authored in content/localization/LocalizationManager.json.
-[ContentFolder("localization")]
+// the challenge title pattern.
 public sealed partial class LocalizationManager
 {
     public ConsumptionLocalization[] ConsumptionsLocalization = [];
@@ -86,23 +85,4 @@ public sealed class RarityLocalizationAndColor
     public ItemInfo.RarityType Rarity;
     public LocalizedString LocalizedType = new();
     public Color Color = Color.White;
-}
-
-/// <summary>Puts the authored tables in place for the scene's life, unless a manager is already there.</summary>
-public sealed class LocalizationTables : Component
-{
-    public LocalizationManager? Tables;
-    bool _installed;
-
-    protected internal override void Awake()
-    {
-        if (LocalizationManager.Instance != null || Tables == null) return;
-        LocalizationManager.Instance = Tables;
-        _installed = true;
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (_installed && ReferenceEquals(LocalizationManager.Instance, Tables)) LocalizationManager.Instance = null;
-    }
 }

@@ -7,11 +7,11 @@ namespace Ulmek.Interface;
 /// <summary>
 /// Authored tables pairing enumeration members with their localized texts, for what has no record of its
 /// own to carry a name. A member may be listed more than once: the first row wins. Nothing is cached, so a
-/// change of locale shows at the next lookup.
+/// change of locale shows at the next lookup. The game scene holds one, made from the shared template
+/// content/templates/LocalizationManager.json.
 /// </summary>
-public sealed partial class LocalizationManager
+public sealed partial class LocalizationManager : SceneSingleton<LocalizationManager>
 {
-    public static LocalizationManager? Instance { get; set; }
 
     public SkillLocalization[] SkillsLocalization = [];
     public GameEffectLocalization[] GameEffectsLocalization = [];

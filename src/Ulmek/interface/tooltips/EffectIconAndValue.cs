@@ -52,7 +52,15 @@ public class EffectIconAndValue : Component
         if (!HideTextIfValueIsOne || gameEffect.Count >= 2) SetValue(gameEffect.Count.ToString(CultureInfo.InvariantCulture) + plus);
         else SetValue(showPlus ? "+" : null);
         if (LabelText != null)
-            LabelText.text = (LocalizationManager.Instance?.GetLocalizedGameEffect(gameEffect.Type) ?? "").Replace("[FILTER]", "").Trim();
+            LabelText.text = LabelFor(gameEffect.Type);
+    }
+
+    /// <summary>The effect type's name for a label beside its number: its slots ("[VAL]", "[FILTER]") and the sign before them left out.</summary>
+    public static string LabelFor(GameEffect.GameEffectType type)
+    {
+        string name = LocalizationManager.Instance?.GetLocalizedGameEffect(type) ?? "";
+        name = name.Replace("[VAL]", "").Replace("[FILTER]", "").Replace("[OBJ]", "");
+        return name.Trim().TrimEnd('+', '-', ':', ' ').Trim();
     }
 
     public void Setup(GameEffect.GameEffectType effectType)

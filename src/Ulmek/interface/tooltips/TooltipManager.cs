@@ -160,8 +160,8 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         if (obj.GetComponent<ChallengeOptionOutcomeUI>() != null) return true;
         var own = obj.GetComponent<Tooltipable>();
         if (own != null && own.GetText().Length > 0) return true;
-        return obj.GetComponent<Challenge>() != null || obj.GetComponent<GameEffectChallenge>() != null
-            || obj.GetComponent<ClickableOption>() != null;
+        return obj.GetComponent<Challenge>() != null || obj.GetComponent<TradeOption>() != null
+            || obj.GetComponent<GameEffectChallenge>() != null || obj.GetComponent<ClickableOption>() != null;
     }
 
     /// <summary>Item bodies, and interactions while nothing is dragged, wait the long delay.</summary>
@@ -249,16 +249,25 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         var world = obj.transform.position;
         var projected = camera != null ? camera.WorldToScreenPoint(world) : new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0f);
         var anchor = AnchorOnScreen(new Vector2(projected.X, projected.Y));
-        PlaceAt(window, anchor);
+        // A wide object (a challenge's card) keeps its window beside it rather than over it.
+        float halfWidth = 0f;
+        var collider = obj.GetComponent<Collider2D>();
+        if (camera != null && collider != null && collider.enabled)
+        {
+            var b = collider.bounds;
+            halfWidth = MathF.Abs(camera.WorldToScreenPoint(new Vector3(b.max.X, b.center.Y, 0f)).X
+                - camera.WorldToScreenPoint(new Vector3(b.min.X, b.center.Y, 0f)).X) * 0.5f;
+        }
+        PlaceAt(window, anchor, halfWidth);
     }
 
     /// <summary>Places a laid-out window beside a screen point (pixels, y up), all of it inside the screen.</summary>
-    public void PlaceAt(HidableTooltip window, Vector2 anchor)
+    public void PlaceAt(HidableTooltip window, Vector2 anchor, float objectHalfWidth = 0f)
     {
         var rect = window.GetComponent<ScreenRect>()!;
         float k = ScreenRect.scaleFactor;
         var size = rect.size * k;
-        float gap = WindowGap * k, margin = ScreenEdgeMargin * k, w = Screen.width, h = Screen.height;
+        float gap = WindowGap * k + Math.Max(0f, objectHalfWidth), margin = ScreenEdgeMargin * k, w = Screen.width, h = Screen.height;
         float left = anchor.X < w * 0.5f ? anchor.X + gap : anchor.X - gap - size.X;
         float bottom = anchor.Y - size.Y * 0.5f;
 
@@ -325,6 +334,11 @@ public class TooltipManager : SceneSingleton<TooltipManager>
             string text = own.GetText();
             if (text.Length > 0) return SetUpSimpleTooltip(own.GetTitle(), text);
         }
+        var ware = obj.GetComponent<BuyableOption>();
+        if (ware != null && ware.PhysicalObject != null && ware.PhysicalObject.RefLinkedItem != null)
+            return SetUpObjectTooltip(ware.PhysicalObject.RefLinkedItem);
+        var bonusMalus = obj.GetComponent<ClickableBonusMalus>();
+        if (bonusMalus != null && bonusMalus is not TrappedOption) return SetupBonusMalusTooltip(bonusMalus);
         var challenge = obj.GetComponent<Challenge>();
         if (challenge != null)
         {
@@ -336,6 +350,10 @@ public class TooltipManager : SceneSingleton<TooltipManager>
             }
             return SetUpChallengeTooltip(challenge);
         }
+        var trade = obj.GetComponent<TradeOption>();
+        if (trade != null) return SetupTradeTooltip(trade);
+        var effectChallenge = obj.GetComponent<GameEffectChallenge>();
+        if (effectChallenge != null) return SetupTradeTooltip(effectChallenge);
         var option = obj.GetComponent<ClickableOption>();
         if (option != null) return SetupOptionTooltip(option);
         return null;
@@ -404,6 +422,30 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         {
             preview.Setup(challenge);
             AddNotionTooltipTo(preview, NotionManager.Instance?.GetNotionsForInteraction(challenge));
+        }
+        return window;
+    }
+
+    public HidableTooltip? SetupBonusMalusTooltip(ClickableBonusMalus option) => SetUpChallengeTooltip(option);
+
+    public HidableTooltip? SetupTradeTooltip(TradeOption option)
+    {
+        var window = NewWindow(TradeTooltip);
+        if (window is TradeTooltip card)
+        {
+            card.Setup(option);
+            AddNotionTooltipTo(card, NotionManager.Instance?.GetNotionsForInteraction(option));
+        }
+        return window;
+    }
+
+    public HidableTooltip? SetupTradeTooltip(GameEffectChallenge challenge)
+    {
+        var window = NewWindow(TradeTooltip);
+        if (window is TradeTooltip card)
+        {
+            card.Setup(challenge);
+            AddNotionTooltipTo(card, NotionManager.Instance?.GetNotionsForInteraction(challenge));
         }
         return window;
     }

@@ -60,7 +60,7 @@ public partial class GameOverManager : SceneSingleton<GameOverManager>
         SaveManager.SaveKey(GameKey.RUN_PROGRESS_SAVED, false);
         SaveManager.SaveInt("LAST_ALTITUDE", CurrentAltitude());
         SaveManager.Save();
-        GameOverDescription = Localization.Get("GameOver", CurrentGameOverReason.ToString());
+        GameOverDescription = LocalizationManager.Instance?.GetLocalizedGameOverReason(CurrentGameOverReason) ?? "";
         AchievementManager.TryAchievement(SteamManager.UlmekAchievement.FIRST_LOSS);
 
         Feedbacks? feedback = null;

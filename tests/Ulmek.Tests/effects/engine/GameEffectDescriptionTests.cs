@@ -125,7 +125,7 @@ public class GameEffectDescriptionTests
     public void WithoutALocalizationManagerTheNameIsEmpty()
     {
         using var scope = Tables();
-        Ulmek.Interface.LocalizationManager.Instance = null;
+        Ulmek.Platform.EngineObject.Destroy(Ulmek.Interface.LocalizationManager.Instance!.gameObject);
         Assert.Equal("<sprite name=\"RemoveHunger\">  2", new GameEffect { Type = Type.RemoveHunger, Count = 2 }.ToString());
     }
 

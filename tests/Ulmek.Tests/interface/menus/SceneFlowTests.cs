@@ -84,11 +84,11 @@ public class SceneFlowTests
         }
         Assert.Equal("MainMenu", screens.Scene);
 
-        // A normal climb, saved as at an arrival, then left from the pause menu.
+        // A normal climb, saved at its first arrival, then left from the pause menu.
         screens.Click("Canvas/Menu/NewRun");
         screens.Click("Canvas/ModePopup/Normal");
         Assert.Equal("MainGame", screens.Scene);
-        Assert.True(RunProgressSaveManager.Instance!.SaveAll());
+        game.RunUntil(() => RunProgressSaveManager.HasRunData, 600, "the first arrival saves the run");
         screens.Click("PauseCanvas/OptionsButton");
         screens.Click("PauseCanvas/Menu/Panel/Leave");
         screens.Click("PauseCanvas/LeaveAlert/Confirm");
@@ -101,6 +101,21 @@ public class SceneFlowTests
         Assert.Equal("MainGame", screens.Scene);
         Assert.Equal(RunProgressSaveManager.RunDataType.SAVED_GAME, RunProgressSaveManager.CURRENT_RUN_DATA);
         Assert.Equal(GameModeManager.GameMode.Normal, GameModeManager.CURRENT_GAME_MODE);
+    }
+
+    [Fact]
+    public void TheSkillTreeOpensFromTheMenuAndLeadsBackToIt()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        SkillTreeManager.LoadedFromSceneName = "MainGame";
+        screens.Load("MainMenu");
+        screens.Click("Canvas/Menu/SkillTree");
+        Assert.Equal("SkillTreeScreen", screens.Scene);
+        Assert.Equal("MainMenu", SkillTreeManager.LoadedFromSceneName);
+        SkillTreeManager.Instance!.LeaveScreen();
+        game.Step(2);
+        Assert.Equal("MainMenu", screens.Scene);
     }
 
     [Fact]
@@ -193,6 +208,21 @@ public class SceneFlowTests
         Assert.Equal("1250m", screens.TextOf("Canvas/Altitude"));
         screens.Click("Canvas/ToMenu");
         Assert.Equal("MainMenu", screens.Scene);
+    }
+
+    [Fact]
+    public void ALossInTheGameEndsOnTheLoseScreenWithItsReasonInTheChosenLanguage()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        SaveManager.SaveInt("LANGUAGE", 1);
+        screens.Load("MainGame");
+        Assert.Equal("fr", Localization.SelectedLocale);
+        GameOverManager.Instance!.GameOverForReason(GameOverManager.GameOverReason.Hunger);
+        game.RunUntil(() => screens.Scene == "LoseScreen", 300, "the lose screen loads");
+        game.Step(2);
+        Assert.Equal("Vous êtes mort de faim sur la montagne.", screens.TextOf("Canvas/Reason"));
+        Assert.Equal("La montagne a gagné", screens.TextOf("Canvas/Heading"));
     }
 
     [Theory]

@@ -267,3 +267,48 @@ public class ResolutionCheckerTests
         Assert.Single(EngineObject.FindObjectsOfType<ResolutionChecker>());
     }
 }
+
+public class MenuFrameTests
+{
+    [Theory]
+    [InlineData("MainMenu", "Canvas/Menu/Settings")]
+    [InlineData("MainMenu", null)]
+    [InlineData("Title", null)]
+    public void AMenuFrameAllocatesNothing(string scene, string? open)
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        screens.Load(scene);
+        if (open != null) screens.Click(open);
+        InputDriver.SetMousePosition(new System.Numerics.Vector2(700, 500));
+        game.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        Assert.Equal(0, perFrame);
+    }
+}
+
+public class EmptyResolutionListTests
+{
+    [Fact]
+    public void AResolutionSelectorWithAnEmptyListNeitherThrowsNorResizesAndTheCheckerMakesASizeUp()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game, 1000, 700);
+        var checker = new GameObject("checker").AddComponent<ResolutionChecker>();
+        var go = new GameObject("resolution");
+        go.SetActive(false);
+        var selector = go.AddComponent<ResolutionSelector>();
+        selector.AvailableResolutions = [];
+        using var log = Log.Capture();
+        go.SetActive(true);
+        Assert.Equal(0, selector.SelectedIndex);
+        selector.NextOption();
+        Assert.Empty(screens.Display.Requests);
+        selector.MaxIndex = 1;
+        selector.NextOption();
+        Assert.Contains("Selected index out of range of available resolutions: 0", log.Warnings);
+        Assert.Equal(new[] { new Resolution(1244, 700) }, ResolutionChecker.GetAvailableResolutions());
+    }
+}

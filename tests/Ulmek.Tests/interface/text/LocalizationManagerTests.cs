@@ -1,3 +1,5 @@
+using Ulmek.Encounters;
+using Ulmek.Run;
 using Ulmek.Effects;
 using Ulmek.Interface;
 using Ulmek.Items;
@@ -39,5 +41,53 @@ public class LocalizationManagerTests
         Assert.Equal("Light", scope.Manager.GetLocalizedSkill(SkillEnum.Light));
         Localization.SelectLocale(1);
         Assert.Equal("Lumière", scope.Manager.GetLocalizedSkill(SkillEnum.Light));
+    }
+}
+
+public class RunWordsLookupTests
+{
+    [Fact]
+    public void TheRunsWordsFollowTheirMissingRowRules()
+    {
+        using var scope = new LocalizationScope(("Words", "key,en\nH,Health\nC,Challenge\nS,You starved\n"));
+        var manager = new LocalizationManager
+        {
+            PlayerVariablesLocalization = [new PlayerVariableLocalization { Variable = PlayerVariableEnum.Health, LocalizedType = new LocalizedString("Words", "H") }],
+            ZoneTagsLocalization = [new ZoneTagLocalization { Tag = ZoneTag.Challenge, LocalizedTag = new LocalizedString("Words", "C") }],
+            GameOverLocalizations = [new GameOverLocalization { Reason = GameOverManager.GameOverReason.Hunger, LocalizedReason = new LocalizedString("Words", "S") }],
+            Rarities =
+            [
+                new RarityLocalizationAndColor { Rarity = ItemInfo.RarityType.Rare, Color = new Color(1f, 0.5f, 0.2f, 0.3f) },
+                new RarityLocalizationAndColor { Rarity = ItemInfo.RarityType.Rare, Color = new Color(0f, 0f, 0f) },
+            ],
+        };
+        Assert.Equal("Health", manager.GetLocalizedPlayerVariable(PlayerVariableEnum.Health));
+        Assert.Equal("Localization not found for Madness", manager.GetLocalizedPlayerVariable(PlayerVariableEnum.Madness));
+        Assert.Equal("Challenge", manager.GetLocalizedZoneTag(ZoneTag.Challenge));
+        Assert.Equal("", manager.GetLocalizedZoneTag(ZoneTag.Loot));
+        Assert.Equal("You starved", manager.GetLocalizedGameOverReason(GameOverManager.GameOverReason.Hunger));
+        Assert.Equal("", manager.GetLocalizedGameOverReason(GameOverManager.GameOverReason.Fear));
+        // Six upper-case digits, each channel times 255 truncated, alpha dropped; the first row wins.
+        Assert.Equal("FF7F33", manager.GetHexRarityColor(ItemInfo.RarityType.Rare));
+        Assert.Equal("Color not found for Common", manager.GetHexRarityColor(ItemInfo.RarityType.Common));
+    }
+
+    [Fact]
+    public void TheGameSceneHasOneManagerWithEveryLossReasonNamedInBothLanguages()
+    {
+        using var game = new Ulmek.Tests.Harness.TestGame();
+        using var screens = new Ulmek.Tests.Harness.Screens(game);
+        screens.Load("MainGame");
+        var manager = LocalizationManager.Instance!;
+        Assert.Single(EngineObject.FindObjectsOfType<LocalizationManager>());
+        foreach (var reason in Enum.GetValues<GameOverManager.GameOverReason>())
+        {
+            Localization.SelectLocale(0);
+            var en = manager.GetLocalizedGameOverReason(reason);
+            Localization.SelectLocale(1);
+            var fr = manager.GetLocalizedGameOverReason(reason);
+            Assert.NotEqual("", en);
+            Assert.NotEqual(en, fr);
+        }
     }
 }

@@ -12,8 +12,6 @@ namespace Ulmek.Tests.Interface;
 /// </summary>
 public sealed class LocalizationScope : IDisposable
 {
-    readonly LocalizationManager? _previousManager = LocalizationManager.Instance;
-
     public LocalizationManager Manager { get; }
 
     /// <summary>Loads the given tables, each from "key,en" CSV text.</summary>
@@ -21,17 +19,19 @@ public sealed class LocalizationScope : IDisposable
     {
         Localization.Clear();
         foreach (var (table, csv) in tables) Localization.LoadTable(table, csv);
-        Manager = new LocalizationManager
-        {
-            GameEffectsLocalization = Enum.GetValues<GameEffect.GameEffectType>()
-                .Select(t => new GameEffectLocalization { Effect = t, LocalizedType = new LocalizedString("GameEffects", t.ToString()) })
-                .ToArray(),
-            SkillsLocalization = Enum.GetValues<SkillEnum>()
-                .Select(s => new SkillLocalization { SkillType = s, LocalizedSkill = new LocalizedString("ItemAttributes", "IA_" + s + "Skill") })
-                .ToArray(),
-        };
-        LocalizationManager.Instance = Manager;
+        // The scene's manager: it takes over from any other while the scope lasts.
+        Manager = new GameObject("LocalizationManager (test)").AddComponent<LocalizationManager>();
+        Manager.GameEffectsLocalization = Enum.GetValues<GameEffect.GameEffectType>()
+            .Select(t => new GameEffectLocalization { Effect = t, LocalizedType = new LocalizedString("GameEffects", t.ToString()) })
+            .ToArray();
+        Manager.SkillsLocalization = Enum.GetValues<SkillEnum>()
+            .Select(s => new SkillLocalization { SkillType = s, LocalizedSkill = new LocalizedString("ItemAttributes", "IA_" + s + "Skill") })
+            .ToArray();
     }
+
+    /// <summary>The game's own manager, made from the template the game scene spawns.</summary>
+    public static LocalizationManager ShippedManager() =>
+        Harness.GameContent.Database.Get<Template>("templates/LocalizationManager")!.Instantiate().GetComponent<LocalizationManager>()!;
 
     /// <summary>The game's own tables from content/loc.</summary>
     public static LocalizationScope Shipped()
@@ -43,7 +43,7 @@ public sealed class LocalizationScope : IDisposable
 
     public void Dispose()
     {
-        LocalizationManager.Instance = _previousManager;
+        if (Manager != null) EngineObject.Destroy(Manager.gameObject);
         Localization.Clear();
     }
 }

@@ -21,7 +21,6 @@ public class TooltipScenarioTests
 
         public Scene()
         {
-            LocalizationManager.Instance = GameContent.Database.Get<LocalizationManager>("localization/LocalizationManager");
             Main = MainGame.Load(Game);
         }
 

@@ -204,7 +204,9 @@ public class BagTrashTests
         var scene = MainGame.Load(game);
         var rope = scene.AddSettled("Rope");
         var trash = scene.Bag.TrashObject!;
-        Assert.Null(trash.GetComponent<Collider2D>());
+        // The scene's trash has its body; without one it could not take a drop.
+        Assert.NotNull(trash.GetComponent<Collider2D>());
+        EngineObject.Destroy(trash.GetComponent<Collider2D>());
 
         scene.HoldAt(rope, -5f, 1f);
         game.Step();

@@ -20,7 +20,7 @@ public class ItemTextsTests
 
         public Texts()
         {
-            LocalizationManager.Instance = GameContent.Database.Get<LocalizationManager>("localization/LocalizationManager");
+            LocalizationScope.ShippedManager();
             GameContent.Database.Get<Template>("templates/IconTables")!.Instantiate();
         }
 

@@ -39,6 +39,7 @@ public class CanvasTests
     public void TheElementDrawnOnTopIsHitFirstAndAHiddenOneNotAtAll()
     {
         using var game = new TestGame();
+        using var _ = ScreenSize.Set(1920, 1080);
         var ui = new ScreenCanvas();
         var panel = ui.Element("panel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 600));
         var button = ui.Element("button", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 80), panel.transform);
@@ -76,6 +77,7 @@ public class CanvasTests
     public void AScreenButtonIsHitByThePointerPassBeforeTheWorldUnderIt()
     {
         using var game = new TestGame();
+        using var _ = ScreenSize.Set(1920, 1080);
         var rig = new PointerRig();
         var ui = new ScreenCanvas();
         var screenButton = ui.Element("menu button", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0), new(300, 120)).gameObject.AddComponent<RecordingButton>();

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Ulmek.Interface;
+using Ulmek.Items;
+using Ulmek.Platform;
+
+namespace Ulmek.Encounters;
+
+/// <summary>
+/// "--bench zone --items N --frames F [--zone zones/NAME]": the game scene with a full backpack beside a zone
+/// (the foothills: six encounters) with the cursor resting on an encounter, against the same scene and bag with
+/// no zone, as "--bench bag" measures it. The two are timed in alternating rounds of F/4 frames through
+/// <see cref="Engine.Step"/>, so both see the same machine load; prints each one's median and 99th-percentile frame
+/// time, their ratio, and the bytes allocated per frame once the pile is still.
+/// </summary>
+public static class ZoneBenchmark
+{
+    const float FrameSeconds = 1f / 60f;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        int items = 60, frames = 2400;
+        string zone = "zones/Foothills";
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--zone") { zone = args[i + 1]; continue; }
+            if (args[i] == "--items" && !TryCount(args[i + 1], out items)
+                || args[i] == "--frames" && !TryCount(args[i + 1], out frames))
+            {
+                output.WriteLine($"zone benchmark: '{args[i + 1]}' is not a positive whole number for {args[i]}");
+                return 2;
+            }
+        }
+        var content = new ContentDatabase();
+        content.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!content.HasScene("MainGame") || content.Get<Template>(zone) == null)
+        {
+            output.WriteLine($"zone benchmark: the content has no MainGame scene or no zone {zone}");
+            return 1;
+        }
+        Measure(content, zone, items, Math.Min(frames, 400), null);
+        Thread.Sleep(300);
+        Measure(content, zone, items, frames, output);
+        return 0;
+    }
+
+    static bool TryCount(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    static void Measure(ContentDatabase content, string zonePath, int itemCount, int frames, TextWriter? output)
+    {
+        Engine.Reset();
+        var previousSource = SceneManager.Source;
+        try
+        {
+            SceneManager.Source = content;
+            SceneManager.LoadSceneNow("MainGame");
+            foreach (var starting in EngineObject.FindObjectsOfType<BagStartingItems>()) EngineObject.Destroy(starting.gameObject);
+            for (int f = 0; f < 240; f++) Engine.Step(FrameSeconds);
+            var bag = BagManager.Instance!;
+            bag.ChangeBagSize(bag.CurrentBag != null ? bag.CurrentBag.MaxBagLevel : 0);
+            var definitions = content.All<ItemInfo>().Where(i => i.PhysicalPrefab != null).ToArray();
+            for (int i = 0; i < itemCount; i++)
+            {
+                bag.AddItem(definitions[i % definitions.Length]);
+                for (int f = 0; f < 4; f++) Engine.Step(FrameSeconds);
+            }
+            for (int f = 0; f < 600; f++) Engine.Step(FrameSeconds);
+
+            var manager = ZoneManager.Instance ?? new GameObject("ZoneManager").AddComponent<ZoneManager>();
+            var template = content.Get<Template>(zonePath)!;
+            Zone? zone = null;
+            var camera = Camera.main;
+            int rounds = 4, perRound = Math.Max(1, frames / rounds);
+            var withZone = new PhysicsBenchmark.Samples(perRound * rounds);
+            var bagOnly = new PhysicsBenchmark.Samples(perRound * rounds);
+            int stillFrames = Math.Max(2, perRound / 4);
+            var zoneStill = new PhysicsBenchmark.Samples(stillFrames * rounds);
+            var bagStill = new PhysicsBenchmark.Samples(stillFrames * rounds);
+            int interactions = 0;
+            for (int round = 0; round < rounds; round++)
+            {
+                // With the zone: a fresh instance, set up as an arrival does, the cursor resting on its first challenge.
+                if (manager.CurrentZone != null) EngineObject.Destroy(manager.CurrentZone.gameObject);
+                zone = template.Instantiate(manager.transform).GetComponent<Zone>()!;
+                manager.CurrentZone = zone;
+                zone.Setup();
+                interactions = zone.GetActiveInteractions().Length;
+                var first = zone.GetActiveChallenges().FirstOrDefault();
+                if (camera != null && CursorManager.Instance != null && first != null)
+                    CursorManager.Instance.ForceCursorPosition(first.transform.position, camera);
+                for (int f = 0; f < 120; f++) Engine.Step(FrameSeconds);
+                Sample(withZone, round * perRound, perRound);
+                SampleStill(zoneStill, round * stillFrames, stillFrames);
+
+                // Without: the same scene and bag with no zone at all.
+                EngineObject.Destroy(zone.gameObject);
+                manager.CurrentZone = null;
+                for (int f = 0; f < 120; f++) Engine.Step(FrameSeconds);
+                Sample(bagOnly, round * perRound, perRound);
+                SampleStill(bagStill, round * stillFrames, stillFrames);
+            }
+            if (output == null) return;
+
+            output.WriteLine($"zone benchmark: {itemCount} items in the largest backpack beside {zonePath} ({interactions} interactions shown, the cursor on one), {perRound * rounds} frames of 1/60 s each way");
+            output.WriteLine("  frame beside the zone: " + withZone.Describe());
+            output.WriteLine("  frame of the bag alone: " + bagOnly.Describe());
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio zone/bag: median {0:0.00}x, p99 {1:0.00}x",
+                withZone.Percentile(0.5) / Math.Max(bagOnly.Percentile(0.5), 1e-9), withZone.Percentile(0.99) / Math.Max(bagOnly.Percentile(0.99), 1e-9)));
+            output.WriteLine("  time stopped (our code only, no physics step), beside the zone: " + zoneStill.Describe());
+            output.WriteLine("  time stopped, the bag alone: " + bagStill.Describe());
+        }
+        finally
+        {
+            Engine.Reset();
+            SceneManager.Source = previousSource;
+        }
+    }
+
+    // With game time stopped no physics step runs: what is left is the game's own per-frame work.
+    static void SampleStill(PhysicsBenchmark.Samples samples, int offset, int count)
+    {
+        Time.timeScale = 0f;
+        Sample(samples, offset, count);
+        Time.timeScale = 1f;
+    }
+
+    static void Sample(PhysicsBenchmark.Samples samples, int offset, int count)
+    {
+        for (int f = 0; f < count; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            Engine.Step(FrameSeconds);
+            long t1 = Stopwatch.GetTimestamp();
+            samples.Add(offset + f, t1 - t0, GC.GetAllocatedBytesForCurrentThread() - a0);
+        }
+    }
+}
