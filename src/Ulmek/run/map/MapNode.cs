@@ -248,8 +248,13 @@ public class MapNode : RaycastButton
             else sprite = MountainIcons.Instance?.GetIcon(description.Tags) ?? DefaultIcon;
             Icon.sprite = sprite;
         }
-        if (TagText != null) TagText.text = description == null ? "" : description.CustomMapInfo && description.ZoneName != null && !description.ZoneName.IsEmpty
-            ? description.ZoneName.GetLocalizedString() : description.Tags.Length > 0 ? TagName(description.Tags[0]) : "";
+        // The picture says what a node holds; words only for a place of its own (the village, the summit) or a
+        // zone with no picture.
+        if (TagText != null)
+            TagText.text = description == null ? ""
+                : description.CustomMapInfo && description.ZoneName != null && !description.ZoneName.IsEmpty ? description.ZoneName.GetLocalizedString()
+                : Icon != null && Icon.sprite != null && Icon.sprite != DefaultIcon ? ""
+                : description.Tags.Length > 0 ? TagName(description.Tags[0]) : "";
         if (EliteDisplay != null) EliteDisplay.SetActive(description != null && Array.IndexOf(description.Tags, ZoneTag.Elite) >= 0);
         if (WeatherEventDisplay != null) WeatherEventDisplay.SetActive(PickedEvent != null && (description == null || !description.ForbidEvents));
 
@@ -261,7 +266,8 @@ public class MapNode : RaycastButton
             if (FogValueText != null) FogValueText.text = (FogValue - predictionLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (FogValueText != null) FogValueText.gameObject.SetActive(true);
             // What waits in the mist is not told.
-            if (TagText != null) TagText.text = "?";
+            if (TagText != null) TagText.text = "";
+            if (Icon != null) Icon.sprite = DefaultIcon;
             Tint(MistColor);
             return;
         }
