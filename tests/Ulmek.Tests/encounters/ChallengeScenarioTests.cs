@@ -68,7 +68,6 @@ public class ChallengeScenarioTests
         Assert.Empty(ChallengeResolutionTooltip.AllWindows);
         Assert.False(cave.OutcomePending);
         Assert.Equal(1f, Time.timeScale);
-        scene.Audio!.Dispose();
     }
 
     [Fact]
@@ -139,7 +138,6 @@ public class ChallengeScenarioTests
         scene.Wait(1f);
         Assert.Equal(PlayerZone.Instance.transform.position, hand.transform.position);
         Assert.Equal(1f, Time.timeScale);
-        scene.Audio!.Dispose();
     }
 
     [Theory]
@@ -256,5 +254,32 @@ public class ChallengeScenarioTests
 
         Assert.DoesNotContain(item, scene.Scene.Bag.CurrentInventory);
         Assert.False(trash.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TheWindowOpenedWhileTheItemWasHeldOverTheChallengeIsTheOneThatRolls()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game);
+        scene.FixRoll(2);
+        var lantern = scene.Add("Lantern");
+        var cave = scene.Challenge("Cave");
+
+        scene.PointAt(lantern.transform.position);
+        InputDriver.SetMouseButton(MouseControl.LeftButton, true);
+        game.Step();
+        scene.PointAt(cave.transform.position);
+        scene.Wait(1.2f);
+        var shown = ChallengeResolutionTooltip.AllWindows.ToList();
+        InputDriver.SetMouseButton(MouseControl.LeftButton, false);
+        game.Step();
+
+        var window = Assert.Single(ChallengeResolutionTooltip.AllWindows);
+        Assert.Same(Assert.Single(shown), window);
+        Assert.True(window.Rolling);
+        Assert.Equal("2", window.DiceRollText!.text);
+        scene.Wait(3f);
+        Assert.True(cave.IsDone);
+        Assert.Empty(ChallengeResolutionTooltip.AllWindows);
     }
 }

@@ -75,7 +75,6 @@ public class DropFaultTests
         Assert.True(cave.IsDone);
         Assert.Equal(before + 1, scene.InventoryCount);
         Assert.Equal(1f, torch.RefLinkedItem!.CurrentWearFactor);
-        scene.Audio!.Dispose();
     }
 
     [Fact]

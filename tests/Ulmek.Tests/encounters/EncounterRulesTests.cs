@@ -313,4 +313,30 @@ public class EncounterRulesTests
         game.StepSeconds(0.55f);
         Assert.Equal(red, sorcerer.WhereToChangeColor[0].color);
     }
+
+    [Fact]
+    public void TheMountainsDifficultyAForcedBreakAndALineForTheZoneDescriptionActWhenApplied()
+    {
+        using var game = new TestGame();
+        var difficulty = new GameObject("Difficulty").AddComponent<DifficultyManager>();
+        var solver = Solver();
+        var manager = new GameObject("Zones").AddComponent<ZoneManager>();
+        var zone = new GameObject("Zone").AddComponent<Zone>();
+        zone.DescriptionText = new GameObject("Description").AddComponent<TextRenderer>();
+        zone.DescriptionText.text = "before";
+        manager.CurrentZone = zone;
+
+        new GameEffect { Type = GameEffect.GameEffectType.ChangeMountainDifficulty, Count = 2 }.Apply(null, null);
+        new GameEffect { Type = GameEffect.GameEffectType.ForceNextBreak }.Apply(null, null);
+        new GameEffect
+        {
+            Type = GameEffect.GameEffectType.Dialogue, DialoguePosition = Ulmek.Interface.DialoguePosEnum.DialogueScreenDescription,
+            Text = new LocalizedString("Encounters", "Foothills_Text"),
+        }.Apply(null, null);
+
+        Assert.Equal(2, difficulty.GetDifficultyModifier());
+        Assert.True(solver.ForceNextBreak);
+        Assert.Equal(Localization.Get("Encounters", "Foothills_Text"), zone.DescriptionText.text);
+        Assert.NotEqual("before", zone.DescriptionText.text);
+    }
 }

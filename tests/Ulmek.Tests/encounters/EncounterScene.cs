@@ -25,6 +25,17 @@ public sealed class EncounterScene
 
     public const string ErrorSound = "event:/SFX/Error";
 
+    static TestAudio? _audio;
+
+    // The sound events read from a test's own file must not outlive it: the game's own are read again.
+    static EncounterScene() => TestGame.OnEnd += _ =>
+    {
+        if (_audio == null) return;
+        _audio.Dispose();
+        _audio = null;
+        Ulmek.Platform.Audio.LoadEvents();
+    };
+
     public EncounterScene(TestGame game, string zone = "zones/Foothills", Action? beforeSetup = null, bool withAudio = false)
     {
         Game = game;
@@ -32,6 +43,7 @@ public sealed class EncounterScene
         {
             Audio = new TestAudio(game, """{ "event:/SFX/Error": { "files": ["a.wav"] }, "event:/SFX/Click": { "files": ["a.wav"] } }""");
             Ulmek.Platform.Audio.LoadEvents();
+            _audio = Audio;
         }
         Scene = MainGame.Load(game);
         // The run's random runes would change requirements, rolls and wear from one test run to the next.

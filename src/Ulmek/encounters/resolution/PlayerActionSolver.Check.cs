@@ -85,23 +85,29 @@ public partial class PlayerActionSolver
     {
         bestSkill = null!;
         bestChallengeSkillCheck = null!;
-        int best = 20;
+        int best = 20, bestK = -1, bestP = -1;
         bool bareHandAllowed = challenge.CanBareHandBeUsedOnThisChallenge();
         var skills = item.GetSkills(true, false);
-        var checks = challenge.GetCurrentPrerequisites(false);
-        foreach (var k in skills)
+        // The highlighting asks this for every item of the bag while an encounter is hovered: the requirements
+        // are read in place, and only the winning pair is copied.
+        for (int k = 0; k < skills.Length; k++)
         {
-            foreach (var p in checks)
+            var skill = skills[k];
+            for (int p = 0; p < challenge.SkillChecks.Count; p++)
             {
-                if (k.SkillType != p.SkillType && !(k.SkillType == SkillEnum.BareHand && bareHandAllowed)) continue;
-                int r = GetSuccessRollFor(k, p);
+                var check = challenge.SkillChecks[p];
+                if (skill.SkillType != check.SkillType && !(skill.SkillType == SkillEnum.BareHand && bareHandAllowed)) continue;
+                int r = SuccessRoll(skill.GetSkillValue(), challenge.CurrentValue(p));
                 if (r >= best) continue;
                 best = r;
-                bestSkill = new Skill(k);
-                bestChallengeSkillCheck = p;
+                bestK = k;
+                bestP = p;
             }
         }
-        return bestSkill != null;
+        if (bestK < 0) return false;
+        bestSkill = new Skill(skills[bestK]);
+        bestChallengeSkillCheck = challenge.CurrentPrerequisite(bestP);
+        return true;
     }
 
     /// <summary>The type of the item's best skill for the challenge; <see cref="SkillEnum.BareHand"/> when none matches.</summary>
@@ -113,9 +119,10 @@ public partial class PlayerActionSolver
         GetBestItemSkillForChallenge(item, challenge, out var best, out var check) ? GetSuccessRollFor(best, check) : 19;
 
     /// <summary>The roll that ranks a pair: the base roll, moved by the difference, within 1 to 19.</summary>
-    public int GetSuccessRollFor(Skill itemSkill, Skill prerequisite)
+    public int GetSuccessRollFor(Skill itemSkill, Skill prerequisite) => SuccessRoll(itemSkill.GetSkillValue(), prerequisite.GetSkillValue());
+
+    int SuccessRoll(int k, int p)
     {
-        int k = itemSkill.GetSkillValue(), p = prerequisite.GetSkillValue();
         int delta = k < p ? RollDeltaPerNegativeDifference : RollDeltaPerPositiveDifference;
         int r = BaseRoll + delta * (p - k);
         return Math.Max(Math.Min(r, 19), 1);

@@ -308,13 +308,11 @@ public partial class PlayerActionSolver : SceneSingleton<PlayerActionSolver>
         body.DecideWhatToDoWhenItemDroppedOnChallenge();
     }
 
-    /// <summary>The sound of a use, a fight's or an ordinary one.</summary>
-    [StandIn("PhysicalObjectStateManager.ItemUsedFeedback")]
+    /// <summary>The body's use feedback, a fight's or an ordinary one.</summary>
     static void UseFeedback(PhysicalObjectControl? body, bool fight)
     {
-        var sounds = SoundManager.Instance;
-        if (sounds == null) return;
-        Audio.PlayOneShot(fight ? sounds.SFX_DefaultFight : sounds.SFX_DefaultItemUse);
+        var state = body != null ? body.RefStateManager : null;
+        if (state != null) state.ItemUsedFeedback(fight);
     }
 
     /// <summary>The bag's upkeep before a journey.</summary>

@@ -8,8 +8,8 @@ using Ulmek.Platform;
 namespace Ulmek.Encounters;
 
 /// <summary>
-/// "--bench zone --items N --frames F [--zone zones/NAME]": the game scene with a full backpack beside a zone
-/// (the foothills: six encounters) with the cursor resting on an encounter, against the same scene and bag with
+/// "--bench zone --items N --frames F [--zone zones/NAME] [--hover]": the game scene with a full backpack beside a
+/// zone (the foothills: six encounters), with the cursor away or (--hover) resting on an encounter, against the same scene and bag with
 /// no zone, as "--bench bag" measures it. The two are timed in alternating rounds of F/4 frames through
 /// <see cref="Engine.Step"/>, so both see the same machine load; prints each one's median and 99th-percentile frame
 /// time, their ratio, and the bytes allocated per frame once the pile is still.
@@ -22,6 +22,7 @@ public static class ZoneBenchmark
     {
         int items = 60, frames = 2400;
         string zone = "zones/Foothills";
+        bool hover = Array.IndexOf(args, "--hover") >= 0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--zone") { zone = args[i + 1]; continue; }
@@ -39,16 +40,16 @@ public static class ZoneBenchmark
             output.WriteLine($"zone benchmark: the content has no MainGame scene or no zone {zone}");
             return 1;
         }
-        Measure(content, zone, items, Math.Min(frames, 400), null);
+        Measure(content, zone, items, Math.Min(frames, 400), hover, null);
         Thread.Sleep(300);
-        Measure(content, zone, items, frames, output);
+        Measure(content, zone, items, frames, hover, output);
         return 0;
     }
 
     static bool TryCount(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
 
-    static void Measure(ContentDatabase content, string zonePath, int itemCount, int frames, TextWriter? output)
+    static void Measure(ContentDatabase content, string zonePath, int itemCount, int frames, bool hover, TextWriter? output)
     {
         Engine.Reset();
         var previousSource = SceneManager.Source;
@@ -81,14 +82,14 @@ public static class ZoneBenchmark
             int interactions = 0;
             for (int round = 0; round < rounds; round++)
             {
-                // With the zone: a fresh instance, set up as an arrival does, the cursor resting on its first challenge.
+                // With the zone: a fresh instance, set up as an arrival does; with --hover the cursor rests on its first challenge.
                 if (manager.CurrentZone != null) EngineObject.Destroy(manager.CurrentZone.gameObject);
                 zone = template.Instantiate(manager.transform).GetComponent<Zone>()!;
                 manager.CurrentZone = zone;
                 zone.Setup();
                 interactions = zone.GetActiveInteractions().Length;
                 var first = zone.GetActiveChallenges().FirstOrDefault();
-                if (camera != null && CursorManager.Instance != null && first != null)
+                if (hover && camera != null && CursorManager.Instance != null && first != null)
                     CursorManager.Instance.ForceCursorPosition(first.transform.position, camera);
                 for (int f = 0; f < 120; f++) Engine.Step(FrameSeconds);
                 Sample(withZone, round * perRound, perRound);
@@ -103,7 +104,7 @@ public static class ZoneBenchmark
             }
             if (output == null) return;
 
-            output.WriteLine($"zone benchmark: {itemCount} items in the largest backpack beside {zonePath} ({interactions} interactions shown, the cursor on one), {perRound * rounds} frames of 1/60 s each way");
+            output.WriteLine($"zone benchmark: {itemCount} items in the largest backpack beside {zonePath} ({interactions} interactions shown, the cursor {(hover ? "on one" : "away")}), {perRound * rounds} frames of 1/60 s each way");
             output.WriteLine("  frame beside the zone: " + withZone.Describe());
             output.WriteLine("  frame of the bag alone: " + bagOnly.Describe());
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio zone/bag: median {0:0.00}x, p99 {1:0.00}x",

@@ -4,35 +4,49 @@ using Ulmek.Run;
 
 namespace Ulmek.Encounters;
 
-// What the travel asks of the mountain map, the run save and the run's end, in one place; and the neutral
-// answers of parts of the game that are not built yet.
+// What the travel asks of the mountain, the run and the scene around it, in one place.
 public sealed partial class ZoneManager
 {
-    /// <summary>The template the live zone was made from: the zone's identity, whatever its name.</summary>
-    [NonSerialized] public Template? CurrentZoneTemplate;
+    /// <summary>
+    /// For a scene without a mountain map: the zones a travel with no target goes through in turn, the first being
+    /// where the scene starts. With a map, the map's nodes decide and this list is not read.
+    /// </summary>
+    public Template[] ZoneRoute = [];
 
-    /// <summary>The zone of the node the run starts on (the seed of a new mountain, or the resumed run's node).</summary>
-    static Template? GetStartingZone()
+    int _routeIndex;
+
+    /// <summary>The mountain's current node (its seed in a new run, the saved node in a resumed one), else the route's first zone.</summary>
+    Template? GetStartingZone()
     {
         var map = MountainMapManager.Instance;
-        return map != null && map.SeedNode != null ? map.SeedNode.GetZonePrefab() : null;
+        if (map != null && map.LatestNode != null) return map.LatestNode.GetZonePrefab();
+        _routeIndex = 0;
+        return ZoneRoute.Length > 0 ? ZoneRoute[0] : null;
     }
 
     /// <summary>The starting node's difficulty and weather: a resumed run's zone is as hard as when it was reached.</summary>
-    static int StartingDifficulty() => MountainMapManager.Instance?.SeedNode?.NodeDifficulty ?? 0;
+    static int StartingDifficulty() => MountainMapManager.Instance?.LatestNode?.NodeDifficulty ?? 0;
 
-    static EventInfo? StartingEvent() => MountainMapManager.Instance?.SeedNode?.PickedEvent;
+    static EventInfo? StartingEvent() => MountainMapManager.Instance?.LatestNode?.PickedEvent;
 
-    /// <summary>A journey with no target: the map opens for the player to pick the next node, which comes back through ChangeZone.</summary>
+    /// <summary>With no target the map opens and its choice comes back through <see cref="ChangeZone"/>; without a map the route goes on.</summary>
     void OpenMapForTravel()
     {
+        // A won or lost run goes nowhere: the win's own leave must not open the map.
         if (GameOverManager.IsRunOver) return;
         var map = MountainMapManager.Instance;
-        if (map != null) map.OnTravel();
-        else ChangeZone(null, 0, null);
+        if (map != null && map.LatestNode != null)
+        {
+            map.OnTravel();
+            return;
+        }
+        if (ZoneRoute.Length == 0) { ChangeZone(null, 0, null); return; }
+        IncreaseAltitude();
+        _routeIndex = (_routeIndex + 1) % ZoneRoute.Length;
+        ChangeZone(ZoneRoute[_routeIndex], 0, null);
     }
 
-    /// <summary>Carried off by air: the map marks the reach of the flight, then a journey leaves through the map.</summary>
+    /// <summary>Carried off by air: the map marks the flight, then a journey leaves through the map.</summary>
     public void OnAerialTransport()
     {
         MountainMapManager.Instance?.StartAerialTransport();
@@ -44,21 +58,24 @@ public sealed partial class ZoneManager
     static void WinAtTheSummit()
     {
         GameOverManager.CurrentGameWinReason = GameOverManager.GameWinReason.ReachedTheSummit;
-        GameOverManager.Instance?.OnGameWin();
+        if (GameOverManager.Instance != null) GameOverManager.Instance.OnGameWin();
     }
 
     static bool IsResumedRun() => RunProgressSaveManager.CURRENT_RUN_DATA == RunProgressSaveManager.RunDataType.SAVED_GAME;
 
     static void SaveRun() => RunProgressSaveManager.Instance?.SaveAll();
 
-    [StandIn("PlayerZone.OnTravel")]
-    static void PlayerZoneOnTravel() => CourageManager.Instance?.OnTravel();
+    static void PlayerZoneOnTravel()
+    {
+        if (PlayerZone.Instance != null) PlayerZone.Instance.OnTravel();
+        else CourageManager.Instance?.OnTravel();
+    }
 
     static void UpdateDifficulty(int zoneDifficulty) => DifficultyManager.Instance?.UpdateDifficulty(zoneDifficulty);
+
+    static void EndBossFightWithoutDefeat() => BossFightManager.Instance?.EndBossFight(false);
 
     [StandIn("DialogueManager.CloseAllDialogues")]
     static void CloseAllDialogues() { }
 
-    [StandIn("BossFightManager.EndBossFight(false)")]
-    static void EndBossFightWithoutDefeat() { }
 }

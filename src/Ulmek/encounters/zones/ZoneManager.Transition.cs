@@ -70,7 +70,12 @@ public sealed partial class ZoneManager
         if (CurrentZone != null) CurrentZone.OnLeave();
         RegisteredZoneTransition = type;
 
-        if (type == ZoneTransitionType.Instant) ResetCamera();
+        if (type == ZoneTransitionType.Instant)
+        {
+            ResetCamera();
+            // Even a change of zone in a blink leaves the boss behind: its hearts must not follow into the next zone.
+            EndBossFightWithoutDefeat();
+        }
         else
         {
             float t;
@@ -103,7 +108,7 @@ public sealed partial class ZoneManager
     /// Replaces the zone: the old instance goes, the weather is left, the new zone and its event are set up and
     /// the arrival starts (its first step inside this call).
     /// </summary>
-    public void ChangeZone(Template? targetZone, int ZoneDifficulty, EventInfo? ev)
+    public void ChangeZone(Template? targetZone, int ZoneDifficulty, EventInfo? ev, BiomeInfo? biome = null)
     {
         StopArrival();
         if (_travel != null) { StopSequence(_travel); _travel = null; }
@@ -113,6 +118,7 @@ public sealed partial class ZoneManager
         {
             var old = CurrentZone;
             CurrentZone = null;
+            CurrentZoneTemplate = null;
             Destroy(old.gameObject);
         }
         ZoneFaderIn?.PlayAnimation();
@@ -128,6 +134,8 @@ public sealed partial class ZoneManager
             EndJourney();
             return;
         }
+        CurrentZone.RefBiome = biome;
+        if (biome != null && biome.TriggerAchievementOnDiscover) AchievementManager.TryAchievement(biome.AchievementToUnlock);
         if (EventManager.Instance != null)
         {
             if (CurrentZone.ForbidEvents) EventManager.Instance.ClearCurrentEvent();

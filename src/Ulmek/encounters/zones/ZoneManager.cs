@@ -15,6 +15,8 @@ namespace Ulmek.Encounters;
 /// - The first step of an arrival runs inside <see cref="ChangeZone"/>.
 /// - One journey at a time: a travel asked for while another (or its arrival) is under way is refused.
 /// </summary>
+// After the mountain's own start, which picks the node the scene begins on.
+[ExecutionOrder(100)]
 public sealed partial class ZoneManager : SceneSingleton<ZoneManager>
 {
     public enum ZoneManagerState
@@ -37,6 +39,8 @@ public sealed partial class ZoneManager : SceneSingleton<ZoneManager>
     public ZoneManagerState CurrentState = ZoneManagerState.Active;
     /// <summary>The live zone, or none.</summary>
     [NonSerialized] public Zone? CurrentZone;
+    /// <summary>The template the live zone was made from (the map compares it with the summit's).</summary>
+    [NonSerialized] public Template? CurrentZoneTemplate;
     /// <summary>Whether the travel under way is a journey: hunger, the travel event and the travel sound.</summary>
     public bool CurrentTravelTriggerEvents = true;
     /// <summary>Cleared by the first arrival of a resumed run.</summary>
@@ -102,6 +106,18 @@ public sealed partial class ZoneManager : SceneSingleton<ZoneManager>
         }
         Tween.KillAll(this);
         base.OnDestroy();
+    }
+
+    /// <summary>The zone's ambience fades out and is let go (a run that ends).</summary>
+    public void StopAmbience()
+    {
+        if (CurrentZoneAmbience != null && CurrentZoneAmbience.isValid)
+        {
+            CurrentZoneAmbience.Stop(AudioStopMode.AllowFadeOut);
+            CurrentZoneAmbience.Release();
+        }
+        CurrentZoneAmbience = null;
+        CurrentZoneAmbienceRef = null;
     }
 
     /// <summary>Called by a success that travels, before its rewards.</summary>

@@ -21,6 +21,8 @@ public class HighlightManager : SceneSingleton<HighlightManager>
     public PlayerZone? Player;
     /// <summary>The label a body template without its own gets, the first time it shows a skill or a value.</summary>
     public Template? SkillLabelTemplate;
+    /// <summary>The icon that pops over an item when it is altered, for body templates that author none.</summary>
+    public Template? AlterationIconTemplate;
 
     protected internal override void Awake()
     {
@@ -188,11 +190,16 @@ public class HighlightManager : SceneSingleton<HighlightManager>
         return zone != null ? zone.PlayerObject : null;
     }
 
+    bool _playerMarked;
+
+    // Only a mark this manager set is taken off: the pass runs every frame, and the player's look need not be
+    // walked when nothing changed.
     void PlayerHighlight(bool on)
     {
         var zone = PlayerZoneOf();
-        if (zone == null) return;
+        if (zone == null || (!on && !_playerMarked)) return;
         if (on) zone.HighlightOn();
         else zone.HighlightOff();
+        _playerMarked = on;
     }
 }

@@ -24,12 +24,16 @@ public class PreferencesInit : Component
     }
 }
 
-/// <summary>At scene start, the stored language (if any) becomes the selected locale.</summary>
+/// <summary>
+/// The stored language (if any) becomes the selected locale as the scene is made, before any other component of
+/// the scene wakes: texts composed once, when their object wakes or starts, are then in the player's language.
+/// </summary>
+[ExecutionOrder(-10000)]
 public class LanguageInitialization : Component
 {
     public const string LanguageKey = "LANGUAGE";
 
-    protected internal override void Start() => ApplyStoredLanguage();
+    protected internal override void Awake() => ApplyStoredLanguage();
 
     public static void ApplyStoredLanguage()
     {

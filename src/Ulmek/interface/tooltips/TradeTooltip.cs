@@ -50,8 +50,8 @@ public class TradeTooltip : HidableTooltip
     {
         SetupReward(challenge.Rewards);
         var sprite = challenge.ExpectedIcon != null ? challenge.ExpectedIcon.sprite : null;
-        string wanted = (LocalizationManager.Instance?.GetLocalizedGameEffect(challenge.ExpectedEffect) ?? "").Replace("[FILTER]", "");
-        SetDonation(sprite ?? GameEffectIcons.GetInstance()?.GetIcon(challenge.ExpectedEffect), wanted.Replace("[VAL]", "").Trim());
+        // The effect's name without its slots: "[FILTER]" and "[VAL]" have nothing to fill here.
+        SetDonation(sprite ?? GameEffectIcons.GetInstance()?.GetIcon(challenge.ExpectedEffect), EffectIconAndValue.LabelFor(challenge.ExpectedEffect));
         if (TitleText != null) TitleText.text = Localization.Get(TooltipManager.Table, "TT_EffectChallengeTitle");
         TooltipLayout.Rebuild(gameObject);
     }

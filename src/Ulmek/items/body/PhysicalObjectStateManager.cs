@@ -354,8 +354,10 @@ public class PhysicalObjectStateManager : Component
         var offset = Vector3.Zero;
         if (Time.time - LastAlterationFXTime < 0.2f) offset = RandomOnUnitSphere() * 0.2f;
         LastAlterationFXTime = Time.time;
-        if (VFX_OnAlteration == null) return;
-        var fx = VFX_OnAlteration.Instantiate(transform.position + offset, 0f);
+        // A body template that authors no icon of its own gets the interface's shared one.
+        var template = VFX_OnAlteration ?? HighlightManager.Instance?.AlterationIconTemplate;
+        if (template == null) return;
+        var fx = template.Instantiate(transform.position + offset, 0f);
         var sprite = fx.GetComponentInChildren<SpriteRenderer>(true);
         if (sprite != null) sprite.sprite = GameEffectIcons.GetInstance()?.GetIcon(gameEffect);
     }

@@ -87,7 +87,4 @@ public sealed class Canvas : Component
         var children = t.children;
         for (int i = 0; i < children.Count; i++) PlaceTree(children[i], cam, ref index);
     }
-
-    /// <summary>The canvas a screen element belongs to: the nearest one above it, or none.</summary>
-    public static Canvas? Of(GameObject element) => element.GetComponentInParent<Canvas>();
 }

@@ -142,13 +142,9 @@ public partial class GameOverManager : SceneSingleton<GameOverManager>
 
     static int CurrentAltitude() => ZoneManager.Instance?.CurrentAltitude ?? 0;
 
-    static void StopAmbience()
-    {
-        var ambience = ZoneManager.Instance?.CurrentZoneAmbience;
-        if (ambience != null && ambience.isValid) ambience.Stop(AudioStopMode.AllowFadeOut);
-    }
+    static void StopAmbience() => ZoneManager.Instance?.StopAmbience();
 
-    /// <summary>The zone plays its exit while the end waits; no travel events, and the map does not open after it.</summary>
+    /// <summary>The zone is left with no target and no journey: no summit test, no hunger.</summary>
     static void LeaveZone(ZoneManager.ZoneTransitionType transition) => ZoneManager.Instance?.OnTravel(null, transition, false);
 }
 

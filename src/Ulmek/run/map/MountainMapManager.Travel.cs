@@ -5,16 +5,11 @@ namespace Ulmek.Run;
 
 public partial class MountainMapManager
 {
-    /// <summary>Gives the chosen node's zone, difficulty and weather event to the zone manager, which enters it.</summary>
+    /// <summary>Gives the chosen node's zone, difficulty, weather event and biome to the zone manager, which enters it.</summary>
     void HandOver(MapNode node)
     {
-        var zones = ZoneManager.Instance;
-        if (zones == null)
-        {
-            Log.Warning("Travel to " + node.name + ": there is no zone manager to enter its zone.");
-            return;
-        }
-        zones.ChangeZone(node.GetZonePrefab(), node.NodeDifficulty, node.PickedEvent);
+        Log.Trace("Travel to " + node.name);
+        ZoneManager.Instance?.ChangeZone(node.GetZonePrefab(), node.NodeDifficulty, node.PickedEvent, node.RefBiome);
     }
 
     static void RaiseAltitude() => ZoneManager.Instance?.IncreaseAltitude();

@@ -39,7 +39,7 @@ public partial class MountainMapManager
     }
 
     /// <summary>A journey with no target zone: the map opens for the player to pick the next node.</summary>
-    public virtual void OnTravel()
+    public void OnTravel()
     {
         CurrentState = MountainMapState.OpenForTravel;
         OpenMap();

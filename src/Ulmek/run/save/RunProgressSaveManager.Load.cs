@@ -1,3 +1,4 @@
+using Ulmek.Encounters;
 using System.Numerics;
 using Ulmek.Effects;
 using Ulmek.Items;
@@ -366,7 +367,7 @@ public partial class RunProgressSaveManager
         }
     }
 
-    static void RestoreAltitude(int altitude) => Encounters.ZoneManager.Instance?.RestoreAltitude(altitude);
+    static void RestoreAltitude(int altitude) => ZoneManager.Instance?.RestoreAltitude(altitude);
 
     static bool Flag(string key) => Read(key, 0) == 1;
 

@@ -1,3 +1,4 @@
+using Ulmek.Encounters;
 using Ulmek.Effects;
 using Ulmek.Items;
 using Ulmek.Platform;
@@ -83,6 +84,8 @@ public partial class RunProgressSaveManager
         foreach (var item in bag?.CurrentInventory ?? new List<Item>())
         {
             if (item?.Info == null || item.PhysicalObject == null) continue;
+            // A shop's ware on display is not the player's: saved, it would come back as a free item of the bag.
+            if (item.PhysicalObject.IsBuyable) continue;
             int info = Array.IndexOf(AllItemsInDatabase, item.Info);
             if (info < 0)
             {
@@ -166,7 +169,7 @@ public partial class RunProgressSaveManager
         }
     }
 
-    static int CurrentAltitude() => Encounters.ZoneManager.Instance?.CurrentAltitude ?? 0;
+    static int CurrentAltitude() => ZoneManager.Instance?.CurrentAltitude ?? 0;
 
     void SaveRunes()
     {

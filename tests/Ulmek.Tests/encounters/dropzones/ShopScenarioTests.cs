@@ -17,7 +17,7 @@ public class ShopScenarioTests
     public void AnItemSoldIntoTheTillCountsForItsValueAndAWareIsBoughtWithTheCountWhichOutlivesARestart()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Shop", withAudio: true);
+        using var scene = new ZoneScene(game, "zones/Shop", withAudio: true);
         var till = scene.Get<DropZone>("Till");
         var cheap = scene.Get<BuyableOption>("WareA");
         var dear = scene.Get<BuyableOption>("WareB");
@@ -53,7 +53,7 @@ public class ShopScenarioTests
         // The next launch finds the till as it was left.
         SaveManager.Save();
         PreferencesStore.Current = new PreferencesStore(PreferencesStore.Current.Folder);
-        var again = new ZoneScene(game, "zones/Shop");
+        using var again = new ZoneScene(game, "zones/Shop");
         Assert.Equal(value - 4, again.Get<DropZone>("Till").CurrentCount);
     }
 
@@ -61,7 +61,7 @@ public class ShopScenarioTests
     public void AClickOnAWareBeforeItIsLaidOutOrDuringAZoneChangeSellsNothing()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Shop");
+        using var scene = new ZoneScene(game, "zones/Shop");
         var till = scene.Get<DropZone>("Till");
         till.CurrentCount = 20;
         var ware = scene.Get<BuyableOption>("WareA");
@@ -80,7 +80,7 @@ public class ShopScenarioTests
     public void UnboughtWaresStayOutOfTheJourneysCleanOutAndGoWithTheirZone()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Shop");
+        using var scene = new ZoneScene(game, "zones/Shop");
         var ware = scene.Get<BuyableOption>("WareA").PhysicalObject!;
         Assert.Contains(ware.RefLinkedItem!, scene.Inventory);
 
@@ -97,7 +97,7 @@ public class ShopScenarioTests
     public void BuyingTheLastWareForSaleUnlocksTheShopsAchievementAndNotBefore()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Shop");
+        using var scene = new ZoneScene(game, "zones/Shop");
         var unlocked = new List<SteamManager.UlmekAchievement>();
         void Note(SteamManager.UlmekAchievement a) => unlocked.Add(a);
         SteamManager.Unlocked += Note;

@@ -14,7 +14,7 @@ public class OptionScenarioTests
     public void AClickTakesAnOptionWhoseRewardComesASecondLaterAndASecondClickIsRefused()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Crossing");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         var well = scene.Get<ClickableOption>("Well");
         var courage = CourageManager.Instance!;
         int before = courage.CurrentCourage;
@@ -36,7 +36,7 @@ public class OptionScenarioTests
     public void AHoldLetGoEarlyLeavesTheOptionOpenAndEmptyAndAFullHoldTakesItOnce()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Crossing");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         var shrine = scene.Get<ClickableOption>("Shrine");
         var fill = shrine.FillImage!;
 
@@ -72,7 +72,7 @@ public class OptionScenarioTests
     public void AHoldThatEndsDuringAZoneChangeTakesNothing()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Crossing");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         var shrine = scene.Get<ClickableOption>("Shrine");
         scene.PointAt(shrine.transform.position);
         scene.Press();
@@ -87,7 +87,7 @@ public class OptionScenarioTests
     public void ATrappedOptionAppliesOnlyItsPenaltyAtOnceAndIsDone()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Crossing");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         var rope = scene.Main.AddSettled("Rope");
         var hunger = HungerManager.Instance!;
         hunger.ApplyHunger(5);
@@ -107,7 +107,7 @@ public class OptionScenarioTests
     public void TakingOneExclusiveOptionSwitchesOffTheOtherEvenWhenItsHoldIsLetGo()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Crossing");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         var a = Exclusive("A", new System.Numerics.Vector3(3f, -2f, 0f), hold: true);
         var b = Exclusive("B", new System.Numerics.Vector3(7f, -2f, 0f), hold: false);
         game.Step(2);
@@ -139,7 +139,7 @@ public class OptionScenarioTests
     public void AnExclusiveBagUpgradeIsSwitchedOffWhenTheBagIsAtItsLargestButASizeDecreaseIsNot()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Crossing");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         var bag = scene.Main.Bag;
         bag.ChangeBagSize(99);
         Assert.True(bag.IsBagSizedMaxed());
@@ -157,7 +157,7 @@ public class OptionScenarioTests
     public void ATradeTakesTheItemItExpectsGivesItsRewardAndThenRefusesAnyOther()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Trader", withAudio: true);
+        using var scene = new ZoneScene(game, "zones/Trader", withAudio: true);
         var torch = scene.Main.AddSettled("Torch");
         var lantern = scene.Main.AddSettled("Lantern");
         var rope = scene.Main.AddSettled("Rope");
@@ -187,7 +187,7 @@ public class OptionScenarioTests
     public void TheBareHandIsNeverGivenToATradeThatTakesAnything()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Trader");
+        using var scene = new ZoneScene(game, "zones/Trader");
         var swap = scene.Get<TradeOption>("Swap");
         swap.ExpectedItems = null;
         var hand = Ulmek.Encounters.PlayerZone.Instance!.PlayerObject!;
@@ -199,7 +199,7 @@ public class OptionScenarioTests
     public void AnEffectChallengeIsWonByAnyItemCarryingTheEffectAndRefusesAClick()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Trader", withAudio: true);
+        using var scene = new ZoneScene(game, "zones/Trader", withAudio: true);
         var mule = scene.Get<GameEffectChallenge>("Hungry");
         Assert.NotNull(mule.ExpectedIcon!.sprite);
         var courage = CourageManager.Instance!;
@@ -222,7 +222,7 @@ public class OptionScenarioTests
     public void ThePickerSetsTheItemTheGiftGivesAndShowsItsName()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Trader");
+        using var scene = new ZoneScene(game, "zones/Trader");
         var gift = scene.Get<ExclusiveOption>("Gift");
         var picker = gift.GetComponent<PickAnItemForLootEffect>()!;
         var picked = picker.PickedItem!;

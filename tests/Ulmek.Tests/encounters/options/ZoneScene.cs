@@ -11,7 +11,7 @@ namespace Ulmek.Tests.Encounters;
 /// The game scene entered into one zone template as the game enters it (the zone change and its arrival), and
 /// the player's mouse to play it: clicks, holds and drags from the bag, as a player would.
 /// </summary>
-public sealed class ZoneScene
+public sealed class ZoneScene : IDisposable
 {
     public readonly TestGame Game;
     public readonly MainGame Main;
@@ -32,18 +32,6 @@ public sealed class ZoneScene
         // The run's random runes would change what options give from one test run to the next.
         RuneManager.Instance?.ActiveRunes.Clear();
         Enter(zone);
-    }
-
-    /// <summary>
-    /// Replaces the mountain with one straight route through these zones: a journey with no target goes on to the
-    /// next of them at once, as if the player had picked it on the map.
-    /// </summary>
-    public void UseRoute(params string[] zones)
-    {
-        var map = MountainMapManager.Instance;
-        if (map != null) EngineObject.Destroy(map.gameObject);
-        var route = new GameObject("Route").AddComponent<RouteMap>();
-        route.Route = zones.Select(z => GameContent.Database.Get<Template>(z)!).ToArray();
     }
 
     public void Enter(string zone)
@@ -94,4 +82,12 @@ public sealed class ZoneScene
     public int ErrorSounds => Audio == null ? 0 : Audio.Plays.Count(p => p.EventName == ErrorSound);
 
     public List<Item> Inventory => Main.Bag.CurrentInventory;
+
+    /// <summary>Puts the game's own sounds back (a scene made with test sounds must be disposed).</summary>
+    public void Dispose()
+    {
+        if (Audio == null) return;
+        Audio.Dispose();
+        Ulmek.Platform.Audio.LoadEvents();
+    }
 }

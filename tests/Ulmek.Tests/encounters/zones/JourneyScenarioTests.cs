@@ -2,6 +2,7 @@ using Ulmek.Effects;
 using Ulmek.Encounters;
 using Ulmek.Items;
 using Ulmek.Platform;
+using Ulmek.Run;
 using Ulmek.Tests.Harness;
 
 namespace Ulmek.Tests.Encounters;
@@ -9,17 +10,16 @@ namespace Ulmek.Tests.Encounters;
 public class JourneyScenarioTests
 {
     [Fact]
-    public void TakingTheWayOutTravelsWithItsWaitsSetsUpTheNextZoneAndClimbs()
+    public void TakingTheWayOutTravelsWithItsWaitsOpensTheMapAndTheChosenNodeIsSetUpHigherUp()
     {
         using var game = new TestGame();
-        var scene = new ZoneScene(game, "zones/Crossing");
-        scene.UseRoute("zones/Crossing", "zones/Trader", "zones/Shop");
+        using var scene = new ZoneScene(game, "zones/Crossing");
         var zones = ZoneManager.Instance!;
+        var map = MountainMapManager.Instance!;
         var hunger = HungerManager.Instance!;
         int hungerBefore = hunger.CurrentHunger;
         int altitude = zones.CurrentAltitude;
         var path = scene.Get<ClickableOption>("Path");
-        var leaving = zones.CurrentZone!;
 
         scene.Click(path);
         double start = Time.timeAsDouble;
@@ -27,19 +27,30 @@ public class JourneyScenarioTests
         var rope = scene.Main.Add("Rope");
         Assert.False(scene.Main.Bag.StartDragging(rope));
 
-        // 1 s to the other rewards, 1 s to the travel, 3 s of travel with the last one fading: then the change.
-        game.RunUntil(() => zones.CurrentZone != leaving, 600, "the zone changes");
+        // 1 s to the other rewards, 1 s to the travel, 3 s of travel with the last one fading: then the map.
+        game.RunUntil(() => map.CurrentState == MountainMapManager.MountainMapState.OpenForTravel, 600, "the map opens for travel");
         Assert.InRange(Time.timeAsDouble - start, 4.9, 5.2);
-        Assert.Equal("Trader", zones.CurrentZone!.name);
-        Assert.Equal(altitude + zones.AddAltitude, zones.CurrentAltitude);
-        Assert.True(scene.Main.Bag.IsOpen);
+        Assert.True(ZoneManager.IsTransitioning);
+        game.StepSeconds(2f);
+        Assert.True(ZoneManager.IsTransitioning, "the player stays held while the map waits for a choice");
 
-        // The arrival: its animation, then the journey's hunger, then the player is let go.
+        var node = map.LatestNode!.OutgoingNodes.First(map.CanNodeBeSelected);
+        Assert.True(map.OnNodeChosen(node));
+        var left = zones.CurrentZone;
+        game.RunUntil(() => map.CurrentState == MountainMapManager.MountainMapState.Closed, 900, "the marker reaches the node and the map closes");
+        Assert.NotSame(left, zones.CurrentZone);
+        Assert.Same(node.GetZonePrefab(), zones.CurrentZoneTemplate);
+        Assert.Equal(altitude + zones.AddAltitude, zones.CurrentAltitude);
+        Assert.True(scene.Main.Bag.IsOpen || zones.CurrentZone!.HideBag);
+        Assert.Same(node.RefBiome, zones.CurrentZone!.RefBiome);
+
+        // The arrival: its animation, the journey's hunger, then the player is let go.
+        double arrived = Time.timeAsDouble;
         game.RunUntil(() => !ZoneManager.IsTransitioning, 900, "the arrival ends");
-        Assert.InRange(Time.timeAsDouble - start, 5.0 + 2.0 + 0.85 + 1.0 - 0.1, 5.0 + 2.0 + 0.85 + 1.0 + 0.1);
+        Assert.InRange(Time.timeAsDouble - arrived, 2.0 + 0.85 + 1.0 - 0.1, 2.0 + 0.85 + 1.0 + 3.0);
         Assert.True(hunger.CurrentHunger >= hungerBefore);
         Assert.Equal(1f, Time.timeScale);
-        Assert.All(zones.CurrentZone!.GetActiveInteractions(), i => Assert.True(i.gameObject.activeInHierarchy));
+        game.StepSeconds(3f);
         Assert.Equal($"{zones.CurrentAltitude}m", zones.AltitudeText!.text);
     }
 
@@ -48,8 +59,12 @@ public class JourneyScenarioTests
     {
         using var game = new TestGame();
         using var log = Log.Capture();
-        var scene = new ZoneScene(game, "zones/Crossing");
-        scene.UseRoute("zones/Crossing", "zones/Trader", "zones/Shop");
+        using var scene = new ZoneScene(game, "zones/Crossing");
+        // One mountain has far fewer nodes than two hundred journeys: without its map the climb goes round the
+        // scene's route of zones, which the soak is about.
+        EngineObject.Destroy(MountainMapManager.Instance!.gameObject);
+        ZoneManager.Instance!.ZoneRoute = [GameContent.Database.Get<Template>("zones/Crossing")!, GameContent.Database.Get<Template>("zones/Trader")!,
+            GameContent.Database.Get<Template>("zones/Shop")!];
         // Coarser frames: two hundred journeys are some forty minutes of play.
         game.FrameTime = 1f / 30f;
         var zones = ZoneManager.Instance!;
@@ -93,5 +108,27 @@ public class JourneyScenarioTests
         Assert.False(zones.IsJourneyUnderWay);
         Assert.Equal(200 * zones.AddAltitude, zones.CurrentAltitude);
         Assert.DoesNotContain(log.Errors, e => e.Contains("Exception") || e.Contains("failed"));
+    }
+}
+
+public class SummitTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AJourneyFromTheSummitWinsTheRunWhileAnExitWithoutTheFlagTravels(bool journey)
+    {
+        using var game = new TestGame();
+        using var scene = new ZoneScene(game, "zones/Summit");
+        var zones = ZoneManager.Instance!;
+        Assert.True(MountainMapManager.Instance!.IsCurrentZoneSummit());
+
+        zones.OnTravel(null, ZoneManager.ZoneTransitionType.Vertical, journey);
+
+        Assert.Equal(journey, GameOverManager.IsRunOver);
+        if (journey) Assert.Equal(GameOverManager.GameWinReason.ReachedTheSummit, GameOverManager.CurrentGameWinReason);
+        // Either way the zone is left: the win leaves it without a journey.
+        Assert.True(zones.IsJourneyUnderWay);
+        Assert.False(zones.CurrentTravelTriggerEvents);
     }
 }

@@ -8,32 +8,6 @@ using Ulmek.Tests.Platform.Content;
 
 namespace Ulmek.Tests.Encounters;
 
-/// <summary>
-/// A mountain of one straight route for travel tests: the run starts in the route's first zone, and a journey with
-/// no target goes on to the next zone at once, as if the player had picked it on the map.
-/// </summary>
-public sealed class RouteMap : Ulmek.Run.MountainMapManager
-{
-    public Template[] Route = [];
-    int _index;
-
-    protected internal override void Start()
-    {
-        var seed = new GameObject("Seed").AddComponent<Ulmek.Run.MapNode>();
-        seed.ForceZone = Route.Length > 0 ? Route[0] : null;
-        SeedNode = LatestNode = seed;
-    }
-
-    public override void OnTravel()
-    {
-        var zones = ZoneManager.Instance!;
-        if (Route.Length == 0) { zones.ChangeZone(null, 0, null); return; }
-        zones.IncreaseAltitude();
-        _index = (_index + 1) % Route.Length;
-        zones.ChangeZone(Route[_index], 0, null);
-    }
-}
-
 /// <summary>A zone that writes down when the travel enters and leaves it.</summary>
 public sealed class TimedZone : Zone
 {
@@ -56,7 +30,6 @@ public sealed class TravelRig : IDisposable
     public readonly List<(double at, string what)> Timeline = new();
     public ContentDatabase Db { get; private set; } = null!;
     public ZoneManager Zones { get; private set; } = null!;
-    public RouteMap Map { get; private set; } = null!;
     public EventManager Weather { get; private set; } = null!;
     public CourageManager Courage { get; private set; } = null!;
     public RecordingTravelEvents Events { get; private set; } = null!;
@@ -105,8 +78,7 @@ public sealed class TravelRig : IDisposable
             Zones.ZoneFaderIn = new AnimationInfo { Animate = true, refAnimator = fader, animationName = "In", AnimationTime = 1f };
             Zones.TransitionFeedbacks.Add(new TransitionFeedback { TransitionType = ZoneManager.ZoneTransitionType.Vertical, Time = transitionTime });
             Zones.ArrrivalFeedbacks.Add(new TransitionFeedback { TransitionType = ZoneManager.ZoneTransitionType.Vertical });
-            Map = new GameObject("Map").AddComponent<RouteMap>();
-            Map.Route = route.Select(Template).ToArray();
+            Zones.ZoneRoute = route.Select(Template).ToArray();
             go.AddComponent<TimelineWatch>().Rig = this;
         }
         _game.Step();

@@ -143,7 +143,7 @@ public class ZoneTravelTests
         Assert.Null(rig.Zones.CurrentZone);
 
         // Asked again after the failed change, a travel goes ahead.
-        rig.Map.Route = [rig.Template("A")];
+        rig.Zones.ZoneRoute = [rig.Template("A")];
         rig.Zones.OnTravel(null, Transition.Vertical, true);
         rig.RunUntilArrived();
         Assert.Equal("A", rig.Zones.CurrentZone!.name);
@@ -236,5 +236,32 @@ public class ZoneTravelTests
         rig.RunUntilArrived();
         Assert.Equal("C", rig.Zones.CurrentZone!.name);
         Assert.Equal(100, rig.Zones.CurrentAltitude);
+    }
+
+    [Fact]
+    public void TheFirstArrivalOfAResumedRunIsLetGoAfterASecondWithoutEnterEffectsWeatherHungerOrTravelEvent()
+    {
+        using var game = new TestGame();
+        var before = Ulmek.Run.RunProgressSaveManager.CURRENT_RUN_DATA;
+        Ulmek.Run.RunProgressSaveManager.CURRENT_RUN_DATA = Ulmek.Run.RunProgressSaveManager.RunDataType.SAVED_GAME;
+        try
+        {
+            using var rig = new TravelRig(game).Zone("A", TwoEnterEffects).Zone("B", TwoEnterEffects).Event("Drizzle", Drizzle).Build(route: "A");
+            rig.RunUntilArrived();
+            // The scene's first arrival: its animation, then one second, and nothing else.
+            Near(2.0 + 1.0, rig.When("free"));
+            Assert.Equal(0, rig.Count("courage +1"));
+            Assert.False(rig.Zones.IsFirstZoneSetup);
+
+            // The next arrival is an ordinary one.
+            rig.StartClock();
+            rig.Zones.CurrentTravelTriggerEvents = true;
+            rig.Zones.ChangeZone(rig.Template("B"), 0, rig.EventInfo("Drizzle"));
+            rig.RunUntilArrived();
+            Assert.Equal(1, rig.Count("courage +1"));
+            Assert.Equal(1, rig.Count("courage +100"));
+            Assert.Equal(1, rig.Count("OnTravel B"));
+        }
+        finally { Ulmek.Run.RunProgressSaveManager.CURRENT_RUN_DATA = before; }
     }
 }

@@ -23,13 +23,24 @@ public sealed class TestAudio : IDisposable
         if (eventsJson != null) File.WriteAllText(EventsFile, eventsJson);
         Audio.Backend = Backend;
         Audio.ContentFolder = Folder;
+        // A scene helper that never disposes its sound still puts the game's back when its test game ends: the
+        // folder is deleted with the game's, and the next test would read sounds from nowhere.
+        _game = game;
+        TestGame.OnEnd += _onEnd = ended => { if (ReferenceEquals(ended, _game)) Dispose(); };
     }
+
+    readonly TestGame _game;
+    readonly Action<TestGame> _onEnd;
+    bool _disposed;
 
     public IEnumerable<AudioCall> Plays => Backend.Calls.Where(c => c.Kind == AudioCallKind.Play);
     public AudioCall LastPlay => Plays.Last();
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        TestGame.OnEnd -= _onEnd;
         Audio.Backend = _previousBackend;
         Audio.ContentFolder = _previousFolder;
     }

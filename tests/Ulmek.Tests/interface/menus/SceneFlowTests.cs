@@ -239,3 +239,26 @@ public class SceneFlowTests
         Assert.Equal("0m", screens.TextOf("Canvas/Altitude"));
     }
 }
+
+public class GameScreenLanguageTests
+{
+    [Fact]
+    public void TheGameScreensLabelsFollowTheLanguageBothWays()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        SaveManager.SaveInt("LANGUAGE", 1);
+        screens.Load("MainGame");
+        var labels = EngineObject.FindObjectsOfType<LocalizedLabel>(includeInactive: true);
+        Assert.True(labels.Count >= 20);
+        string Shown(LocalizedLabel l) => l.GetComponent<TextRenderer>()?.text ?? l.GetComponent<Text>()?.text ?? "";
+        var health = labels.Single(l => l.Text.Table == "Hud" && l.Text.Key == "Health");
+        Assert.Equal("Santé", Shown(health));
+        Assert.Equal("Menu", Shown(labels.Single(l => l.Text.Key == "MenuButton")));
+
+        Localization.SelectLocale(0);
+        Assert.Equal("Health", Shown(health));
+        foreach (var label in labels.Where(l => l.isActiveAndEnabled))
+            Assert.Equal(label.Text.GetLocalizedString(), Shown(label));
+    }
+}

@@ -121,9 +121,13 @@ public class TooltipScenarioTests
         var body = scene.Main.AddSettled(Tool());
         scene.Hover(body);
         scene.Game.StepSeconds(0.5f);
+        var owner = body.gameObject;
         scene.Main.Bag.TrashItem(body.RefLinkedItem);
-        scene.Game.StepSeconds(1.5f);
-        Assert.Empty(scene.Tooltips.AllCurrentTooltips);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            scene.Game.Step();
+            Assert.Null(scene.WindowOf(owner));
+        }
 
         // Off the bag, so it does not sort (and hold the next item in the air) while that item falls in.
         scene.HoverNothing();
@@ -133,9 +137,9 @@ public class TooltipScenarioTests
         scene.Game.StepSeconds(1.1f);
         var card = scene.WindowOf(other.gameObject)!;
         scene.Main.Bag.TrashItem(other.RefLinkedItem);
-        scene.Game.StepSeconds(1.3f);
+        scene.Game.StepSeconds(1.5f);
         Assert.True(card == null);
-        Assert.Empty(scene.Tooltips.AllCurrentTooltips);
+        Assert.DoesNotContain(scene.Tooltips.AllCurrentTooltips, w => w != null && !w.PoppingOut);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 

@@ -103,4 +103,20 @@ public class ItemLookTests
         body.HighlightWithValue();
         Assert.Equal(body.RefLinkedItem!.CalculateValue().ToString(), label.SkillDisplay.ShownValue);
     }
+
+    [Fact]
+    public void AnAlteredItemPopsItsEffectIconAndTwoQuickOnesAreSpreadApart()
+    {
+        using var scene = new TooltipScenarioTests.Scene();
+        var body = scene.Main.AddSettled(Tool());
+        body.RefLinkedItem!.Poison();
+        body.RefLinkedItem.SetUnusable();
+        var icons = EngineObject.FindObjectsOfType<AlterationIcon>();
+        Assert.Equal(2, icons.Count);
+        Assert.Equal(GameEffectIcons.Instance!.GetIcon(GameEffect.GameEffectType.AddPoison), icons[0].Icon!.sprite);
+        Assert.NotEqual(icons[0].transform.position, icons[1].transform.position);
+        Assert.True(System.Numerics.Vector3.Distance(icons[0].transform.position, icons[1].transform.position) <= 0.2001f);
+        scene.Game.StepSeconds(1.1f);
+        Assert.Empty(EngineObject.FindObjectsOfType<AlterationIcon>());
+    }
 }
