@@ -13,6 +13,8 @@ public class RunBotTests
         for (int seed = 1; seed <= 10; seed++)
         {
             using var game = new TestGame();
+            // Coarser frames: ten runs are some minutes of play.
+            game.FrameTime = 1f / 30f;
             Ulmek.Platform.Random.Gameplay = new SystemRandomSource(seed);
             MainGame.Load(game, withStartingItems: true);
             var bot = new RunBot(new SystemRandomSource(1000 + seed));

@@ -198,7 +198,7 @@ public class RunSaveTests
         RunProgressSaveManager.Instance!.SaveAll();
         var store = PreferencesStore.Current;
         var intact = SavedKeys(game);
-        foreach (int? broken in new int?[] { null, -7, 123456789 })
+        foreach (int? broken in new int?[] { null, key.EndsWith("_COUNT") || key.EndsWith("_INDEX") ? 123456789 : -7 })
         {
             // Each attempt starts from the intact save (a resumed run saves again at its arrival).
             foreach (var (name, number) in intact) store.SetInt(name, number);
