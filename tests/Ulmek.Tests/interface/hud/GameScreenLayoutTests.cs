@@ -4,6 +4,7 @@ using Ulmek.Effects;
 using Ulmek.Encounters;
 using Ulmek.Interface;
 using Ulmek.Platform;
+using Ulmek.Run;
 using Ulmek.Tests.Harness;
 using Xunit;
 
@@ -64,6 +65,23 @@ public class GameScreenLayoutTests
                     if (Overlap(a.At, b.At)) Assert.Fail($"{a.What} {a.At} covers {b.What} {b.At} of {zone} at {width}x{height}");
         }
         Assert.True(shown >= 8, $"only {shown} zones show something");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheMapsCloseButtonIsClearOfTheMenuButton(int width, int height)
+    {
+        using var game = new TestGame();
+        using var size = ScreenSize.Set(width, height);
+        MainGame.Load(game);
+        var close = EngineObject.FindObjectsOfType<MapButton>(true).First(b => b.name == "Close");
+        var mapCamera = close.GetComponentInParent<Camera>()!;
+        var shape = close.GetComponent<PolygonShapeRenderer>()!;
+        var corners = shape.points.Select(p => mapCamera.WorldToScreenPoint(new Vector3(close.transform.TransformPoint(p), 0f))).ToArray();
+        var closeBox = new Rect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y));
+        var menu = EngineObject.FindObjectsOfType<ScreenRect>().First(r => r.name == "OptionsButton").GetScreenRect();
+        Assert.True(closeBox.x >= 0 && closeBox.xMax <= width, $"the map's close button is off screen: {closeBox}");
+        Assert.False(Overlap(closeBox, menu), $"the map's close button {closeBox} is under the menu button {menu} at {width}x{height}");
     }
 
     [Theory]
