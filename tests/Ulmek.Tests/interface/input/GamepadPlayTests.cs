@@ -66,6 +66,12 @@ public class GamepadPlayTests
         var node = map.FindQuickMoveTarget()!;
         var onMap = Flat(CursorManager.GetCursorPositionForCamera(map.MapCamera));
         Assert.True(Vector2.Distance(onMap, Flat(node.transform.position)) < 0.05f, $"the cursor is at {onMap} on the map, not on {node.name}");
+
+        // On the map the d-pad goes from node to node, through the map's camera; the zone's items are out of reach.
+        var other = map.AllNodes.Where(n => n != null && n != node && n.gameObject.activeInHierarchy)
+            .OrderBy(n => Vector2.Distance(Flat(n.transform.position), Flat(node.transform.position))).First();
+        QuickMoveOnto(game, other.gameObject, map.MapCamera!);
+        Assert.False(Input_QuickMoveManager.Instance!.IsObjectValidDestination(lantern.gameObject));
         Assert.Empty(log.Errors);
     }
 }
