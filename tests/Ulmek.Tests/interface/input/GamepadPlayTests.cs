@@ -55,6 +55,8 @@ public class GamepadPlayTests
         Assert.Null(scene.Scene.Bag.CurrentlyDragged);
         scene.Wait(3f);
         Assert.True(cave.IsDone, "the pad's drop won the challenge");
+        // Its rewards speak from the encounter: the speaker's anchor stands on it.
+        Assert.Equal(Flat(cave.transform.position), Flat(DialogueManager.Instance!.NPCPositionTransform!.position));
 
         // The map button of the pad opens the map with the cursor on a node to pick.
         var map = MountainMapManager.Instance!;
