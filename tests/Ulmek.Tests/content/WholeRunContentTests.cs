@@ -42,7 +42,7 @@ public class WholeRunContentTests
         {
             zones.AddRange(MountainMapManager.Instance!.AllZones.Select(z => z.Path).Where(p => p != "zones/Foothills"));
             int minRoll = CourageManager.Instance!.MinRoll;
-            var items = RunItems.Where(i => i.PhysicalPrefab != null).ToList();
+            var items = RunItems.Where(i => i.PhysicalPrefab != null && !i.IsLockedByDefault).ToList();
             var problems = new List<string>();
             foreach (var path in zones)
             {
@@ -59,7 +59,7 @@ public class WholeRunContentTests
                     if (challenge.SkillChecks.Count is < 1 or > 2) problems.Add($"{path}/{challenge.name}: {challenge.SkillChecks.Count} requirements");
                     if (!challenge.NoBareHand) continue;
                     bool winnable = challenge.SkillChecks.Any(check => items.Any(item =>
-                        item.SkillsOnCommit.Any(s => s.SkillType == check.SkillType && s.SkillValue + minRoll >= check.GetSkillValue())));
+                        item.SkillsOnCommit.Any(s => s.SkillType == check.SkillType && s.SkillValue + minRoll >= challenge.CurrentValue(challenge.SkillChecks.IndexOf(check)))));
                     if (!winnable) problems.Add($"{path}/{challenge.name}: no shipped item wins it");
                 }
             }
