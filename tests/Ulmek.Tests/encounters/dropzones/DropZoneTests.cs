@@ -109,6 +109,22 @@ public class DropZoneTests
     }
 
     [Fact]
+    public void AStoredCountThatIsNotANumberIsLoggedAndTheTillStartsAsIfNothingWereStored()
+    {
+        using var game = new TestGame();
+        using var log = Log.Capture();
+        var folder = PreferencesStore.Current.Folder;
+        File.WriteAllText(Path.Combine(folder, PreferencesStore.FileName), """{ "MERCHANT_LEFT_VALUE": "lots" }""");
+        PreferencesStore.Current = new PreferencesStore(folder);
+        var till = Zone(z => { z.StoreValue = true; z.SaveKey = GameKey.MERCHANT_LEFT_VALUE; z.CurrentCount = 3; });
+        game.Step();
+        Assert.Equal(3, till.CurrentCount);
+        // The whole file is set aside and named in the error; the shipped till, authored at 0, reads 0.
+        Assert.Contains(log.Errors, e => e.Contains("MERCHANT_LEFT_VALUE"));
+        Assert.False(SaveManager.HasKey("MERCHANT_LEFT_VALUE"));
+    }
+
+    [Fact]
     public void APriceReductionDropsTheFractionAndTwoReducersCompound()
     {
         using var game = new TestGame();

@@ -110,3 +110,25 @@ public class JourneyScenarioTests
         Assert.DoesNotContain(log.Errors, e => e.Contains("Exception") || e.Contains("failed"));
     }
 }
+
+public class SummitTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AJourneyFromTheSummitWinsTheRunWhileAnExitWithoutTheFlagTravels(bool journey)
+    {
+        using var game = new TestGame();
+        using var scene = new ZoneScene(game, "zones/Summit");
+        var zones = ZoneManager.Instance!;
+        Assert.True(MountainMapManager.Instance!.IsCurrentZoneSummit());
+
+        zones.OnTravel(null, ZoneManager.ZoneTransitionType.Vertical, journey);
+
+        Assert.Equal(journey, GameOverManager.IsRunOver);
+        if (journey) Assert.Equal(GameOverManager.GameWinReason.ReachedTheSummit, GameOverManager.CurrentGameWinReason);
+        // Either way the zone is left: the win leaves it without a journey.
+        Assert.True(zones.IsJourneyUnderWay);
+        Assert.False(zones.CurrentTravelTriggerEvents);
+    }
+}
