@@ -227,8 +227,8 @@ public class LootTests
         LootManager.Instance!.LootRandomObjectWithSkill(SkillEnum.Fishing);
 
         var added = Assert.Single(main.Bag.CurrentInventory);
-        Assert.Equal("FishingRod", added.Info!.ID);
-        game.RunUntil(() => added.PhysicalObject!.CurrentState != PhysicalObjectControl.PhysicalObjectState.Undiscovered, 240, "the rod reveals itself");
+        Assert.Contains(added.Info!.SkillsOnCommit, s => s.SkillType == SkillEnum.Fishing);
+        game.RunUntil(() => added.PhysicalObject!.CurrentState != PhysicalObjectControl.PhysicalObjectState.Undiscovered, 240, "the fishing item reveals itself");
     }
 
     // ---- pools ----

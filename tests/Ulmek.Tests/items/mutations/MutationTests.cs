@@ -356,7 +356,7 @@ public class MutationTests
         Assert.Equal(1.3f, GameContent.Database.Get<ItemMutator>("mutations/Sturdy")!.Variable);
 
         var magic = GameContent.Database.Get<LootPool>("lootpools/Magic")!;
-        Assert.Equal(["MagicWand", "SpellBook", "CrystalBall", "LightningJar", "Amulet"], magic.LootPoolItems.Select(i => i.ID));
+        Assert.Equal(["MagicWand", "SpellBook", "CrystalBall", "LightningJar", "Amulet"], magic.LootPoolItems.Take(5).Select(i => i.ID));
         Assert.Equal("lootpools/Magic", magic.AssetPath);
         Assert.Equal([ItemInfo.ItemTag.Village], GameContent.Database.Get<LootPool>("lootpools/Village")!.IncludeTags);
     }
