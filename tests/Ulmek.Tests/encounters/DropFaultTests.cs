@@ -113,7 +113,7 @@ public class DropFaultTests
 
         Assert.Equal(0, cave.CurrentValue(0));
         Assert.All(cave.GetCurrentPrerequisites(false), s => Assert.Equal(0, s.GetSkillValue()));
-        Assert.Equal("0", cave.ChallengeObjects[0].ValueText!.text);
+        Assert.Equal("0", cave.ChallengeObjects[0].WorldValueText!.text);
         Assert.False(cave.NoBareHandObject!.activeSelf);
         Assert.True(cave.DoesItemHaveValidSkill(PlayerZone.Instance!.PlayerObject!.RefLinkedItem!));
 
