@@ -74,11 +74,7 @@ public class ChallengeScenarioTests
     public void AFailedRollPunishesAndLowersTheRequirementByWhatItReachedShownInGreen()
     {
         using var game = new TestGame();
-        var scene = new EncounterScene(game, beforeSetup: () =>
-        {
-            DifficultyManager.Instance!.UseDebugDifficulty = true;
-            DifficultyManager.Instance.DebugDifficulty = 3;
-        });
+        var scene = EncounterScene.AtDifficulty(game, 3);
         scene.FixRoll(1);
         scene.FixWear(0f);
         var cave = scene.Challenge("Cave");

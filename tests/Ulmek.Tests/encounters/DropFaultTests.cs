@@ -81,11 +81,7 @@ public class DropFaultTests
     public void ASecondFailureWhileTheFirstIsOnItsWayCannotPunishTwice()
     {
         using var game = new TestGame();
-        var scene = new EncounterScene(game, beforeSetup: () =>
-        {
-            DifficultyManager.Instance!.UseDebugDifficulty = true;
-            DifficultyManager.Instance.DebugDifficulty = 5;
-        });
+        var scene = EncounterScene.AtDifficulty(game, 5);
         scene.FixRoll(1);
         scene.FixWear(0f);
         var cave = scene.Challenge("Cave");
