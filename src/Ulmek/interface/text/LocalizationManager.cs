@@ -44,6 +44,7 @@ public sealed partial class LocalizationManager : SceneSingleton<LocalizationMan
         string name = GetLocalizedGameEffect(effect);
         if (name.Length == 0) return name;
         name = name.Replace("[VAL]", "").Replace("[FILTER]", "").Replace("[OBJ]", "");
+        while (name.Contains("  ")) name = name.Replace("  ", " ");
         return name.Trim().TrimEnd('+', '-', ':', ' ').Trim();
     }
 }
