@@ -14,6 +14,8 @@ public static class Benchmarks
         ["bag"] = Items.BagBenchmark.Run,
         ["zone"] = Encounters.ZoneBenchmark.Run,
         ["physics"] = Ulmek.Platform.PhysicsBenchmark.Run,
+        ["run"] = Ulmek.Run.RunBenchmark.RunRuns,
+        ["save"] = Ulmek.Run.RunBenchmark.RunSave,
         ["tooltip"] = Ulmek.Interface.TooltipBenchmark.Run,
     };
 

@@ -24,6 +24,7 @@ public static class GameHost
         // Read the store as this launch finds it on disk (a corrupt file is set aside here, with an error).
         PreferencesStore.Current = new PreferencesStore(DataFolder.Path);
         Application.ResetQuit();
+        Ulmek.Interface.DeveloperMode.Enabled = options.Dev;
         GameBoot.LoadContent();
         BuiltInScenes.Register();
 
@@ -43,6 +44,7 @@ public static class GameHost
                 Log.Error("The window couldn't be opened (is there a display?). Use --headless to run without one.");
                 return 1;
             }
+            Log.Trace($"Window opened {Screen.width}x{Screen.height}.");
         }
         else if (options.WindowWidth is int w && options.WindowHeight is int h) Screen.SetSize(w, h);
         if (window != null)

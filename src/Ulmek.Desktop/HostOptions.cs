@@ -19,6 +19,8 @@ public sealed class HostOptions
     public string? Bench { get; private set; }
     public string[] BenchArgs { get; private set; } = Array.Empty<string>();
     public bool Help { get; private set; }
+    /// <summary>The developer keys are on (--dev).</summary>
+    public bool Dev { get; private set; }
     public bool Version { get; private set; }
 
     public const string Usage =
@@ -31,6 +33,7 @@ public sealed class HostOptions
           --frames N          stop after N frames
           --screenshot FILE   save the last frame drawn as a PNG image (needs a window)
           --bench NAME ...    run the benchmark NAME with the arguments that follow, then exit
+          --dev               turn on the developer keys in the game scene (F1 loot, F2 courage, F3 health, F4 a line from the hero, F5 stress on an item)
           --help              print this help and exit
           --version           print the version and exit
         """;
@@ -64,6 +67,7 @@ public sealed class HostOptions
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--scene":
                     if ((o.Scene = Value()) == null) { error = "--scene needs a scene name."; return null; }
                     break;

@@ -93,7 +93,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     void DrawCamera(Camera cam)
     {
-        if (cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(Draw2D.ToRaylib(cam.backgroundColor.WithAlpha(1f)));
+        if (cam.clearFlags == CameraClearFlags.SolidColor)
+        {
+            // What earlier cameras drew is still in the batch: draw it first, or the clear would land under it.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(Draw2D.ToRaylib(cam.backgroundColor.WithAlpha(1f)));
+        }
 
         int count = 0;
         var renderers = Renderer.Enabled;

@@ -8,7 +8,7 @@ namespace Ulmek.Tests.Desktop;
 /// Plays the real executable with the real X pointer: picks an item out of the bottom of the pile, carries it
 /// to the other side of the bag and lets go, then finds it again by pointing there. The game's log names every
 /// item a press picks up ("Try drag Rope"), which is how the test knows what it is holding. Without a display
-/// or without xdotool the test says so in its output and passes.
+/// or without xdotool the test is reported skipped.
 /// </summary>
 public class PointerDragTests
 {
@@ -22,13 +22,12 @@ public class PointerDragTests
     static readonly (int x, int y) Target = (470, 335);
     static readonly int[] TargetColumns = [440, 470, 500];
 
-    [Fact]
+    [DisplayFact(NeedsPointer = true)]
     public void AnItemDraggedWithTheMouseLandsElsewhereInTheBag()
     {
         using var display = TestDisplay.Acquire(out var reason);
-        if (display == null) { _output.WriteLine($"Skipped: {reason}."); return; }
-        var xdotool = TestDisplay.FindOnPath("xdotool");
-        if (xdotool == null) { _output.WriteLine("Skipped: xdotool is not on the PATH."); return; }
+        Assert.True(display != null, reason);
+        var xdotool = TestDisplay.FindOnPath("xdotool")!;
 
         string folder = Path.Combine(Path.GetTempPath(), "ulmek-drag-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -51,6 +50,8 @@ public class PointerDragTests
         var pointer = new XPointer(xdotool, display);
         try
         {
+            // The game says when its window is up; only then is it looked for.
+            Assert.True(game.WaitForNew("Window opened", 0, TimeSpan.FromSeconds(60)) != null, "the game never opened its window: " + game.Text);
             string window = pointer.FindWindow("^Ulmek$", TimeSpan.FromSeconds(60));
             Assert.True(window.Length > 0, "the game's window never appeared: " + game.Text);
             pointer.Window = window;

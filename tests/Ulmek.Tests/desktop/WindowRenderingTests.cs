@@ -15,15 +15,11 @@ public class WindowRenderingTests
 
     const int Width = 640, Height = 360;
 
-    [Fact]
+    [Harness.DisplayFact]
     public async Task TheTestPatternIsDrawnAndSavedAsAPicture()
     {
         using var display = Harness.TestDisplay.Acquire(out var reason);
-        if (display == null)
-        {
-            _output.WriteLine($"Skipped: {reason}.");
-            return;
-        }
+        Assert.True(display != null, reason);
         string folder = Path.Combine(Path.GetTempPath(), "ulmek-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ulmek.Encounters;
+using Ulmek.Interface;
 using Ulmek.Platform;
 using Ulmek.Tests.Harness;
 

@@ -25,8 +25,8 @@ public sealed class MainGame
     /// <summary>
     /// Loads "MainGame"; with <paramref name="withStartingItems"/> false the scene starts with an empty bag, with
     /// <paramref name="withMutations"/> false new items never mutate (the "no mutation" share alone, which draws nothing),
-    /// with <paramref name="withFirstZone"/> false the climb starts one zone further on its route, past the first
-    /// zone's encounters (and the tutorial step they bring), so a test's own encounters are the only ones.
+    /// with <paramref name="withFirstZone"/> false the climb starts at the crossing rather than the first run's own
+    /// first zone, past its encounters (and the tutorial step they bring), so a test's own encounters are the only ones.
     /// </summary>
     public static MainGame Load(TestGame game, bool withStartingItems = false, bool withMutations = false, bool withFirstZone = false)
     {
@@ -40,7 +40,10 @@ public sealed class MainGame
             var starting = EngineObject.FindObjectOfType<BagStartingItems>();
             if (starting != null) EngineObject.Destroy(starting.gameObject);
         }
-        if (!withFirstZone && ZoneManager.Instance is { ZoneRoute.Length: > 1 } zones) zones.ZoneRoute = zones.ZoneRoute[1..];
+        // The first run of a player starts in the foothills; a test starts at the crossing unless it asks otherwise.
+        if (!withFirstZone && Ulmek.Run.MountainMapManager.Instance is { } map)
+            foreach (var seed in new[] { map.GrandMaNode, map.VillageNode })
+                if (seed != null) seed.ForceZone = GameContent.Database.Get<Template>("zones/Crossing");
         var bag = BagManager.Instance ?? throw new InvalidOperationException("MainGame has no bag manager.");
         game.Step();
         // The scene opens with the arrival in its first zone, during which the player cannot act yet.

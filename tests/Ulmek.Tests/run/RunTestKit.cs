@@ -21,7 +21,7 @@ static class RunTestKit
 
     public static RuneInfo Rune(Rune.RuneType type, int intValue = 0, Rune.RuneSetting setting = Ulmek.Run.Rune.RuneSetting.UNCHANGED,
         float floatValue = 0f, BiomeInfo? biome = null, GameEffect.GameEffectType negative = GameEffect.GameEffectType.Loot,
-        string? id = null, PrerequisiteFilter? items = null, ContentRecord? weather = null)
+        string? id = null, PrerequisiteFilter? items = null, Ulmek.Encounters.EventInfo? weather = null)
         => new()
         {
             name = type.ToString(),

@@ -18,10 +18,13 @@ public class PlayerVariableUI : Tooltipable
 
     // The text is rebuilt only when what it shows changes: the managers call this every frame.
     int _shownValue;
-    bool _shownMaxed, _hasShown;
+    bool _shownMaxed, _hasShown, _called;
 
     public void UpdateText(int value, bool hasMaxed)
     {
+        // The first call sets the counter up; every later change of what it shows bumps it.
+        bool first = !_called;
+        _called = true;
         if (!hasMaxed && HideIfZero && value == 0)
         {
             if (gameObject.activeSelf) gameObject.SetActive(false);
@@ -29,12 +32,11 @@ public class PlayerVariableUI : Tooltipable
         }
         if (!gameObject.activeSelf) gameObject.SetActive(true);
         if (_hasShown && hasMaxed == _shownMaxed && (hasMaxed || value == _shownValue)) return;
-        bool changed = _hasShown;
         _hasShown = true;
         _shownMaxed = hasMaxed;
         _shownValue = value;
         string text = hasMaxed ? MaxText : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (ValueText != null && ValueText.text != text) ValueText.text = text;
-        if (changed && Feedback_OnValueChanged != null) Feedback_OnValueChanged.Play();
+        if (!first && Feedback_OnValueChanged != null) Feedback_OnValueChanged.Play();
     }
 }

@@ -68,12 +68,15 @@ public sealed partial class GameEffect
             case GameEffectType.Travel: if (!UnlockOnly) ZoneManager.Instance?.OnTravel(TargetZone, TransitionType, true); break;
             case GameEffectType.ChangeZone: ZoneManager.Instance?.OnTravel(TargetZone, ZoneManager.ZoneTransitionType.Instant, false); break;
             case GameEffectType.AerialTransport: ZoneManager.Instance?.OnAerialTransport(); break;
+            case GameEffectType.RegenMountain: MountainMapManager.Instance?.RegenMountainWithRunes(WithRunique); break;
             case GameEffectType.ChangeMountainDifficulty: Encounters.DifficultyManager.Instance?.ChangeCurrentDifficulty(Count); break;
             case GameEffectType.AnalyzeChallenge: Encounters.AnalyzeManager.AnalyzeForEffect(target, Count); break;
             case GameEffectType.AttackBoss: Encounters.BossFightManager.Instance?.DecreaseBossLife(Count); break;
             case GameEffectType.ForceNextBreak: if (Encounters.PlayerActionSolver.Instance != null) Encounters.PlayerActionSolver.Instance.ForceNextBreak = true; break;
 
             // Presentation.
+            case GameEffectType.Dialogue when Interface.DialogueManager.Instance != null:
+                Interface.DialogueManager.Instance.ShowBubble(Text, DialoguePosition); break;
             case GameEffectType.Dialogue when DialoguePosition == Interface.DialoguePosEnum.DialogueScreenDescription:
                 Encounters.ZoneManager.Instance?.CurrentZone?.ChangeDescription(Text.GetLocalizedString()); break;
             case GameEffectType.PlayFeedback: Feedback?.Play(); break;
@@ -83,11 +86,15 @@ public sealed partial class GameEffect
             case GameEffectType.SetSaveKey: SaveManager.SaveKey(Key, On); break;
             case GameEffectType.ApplyPack: Pack?.CheckAndApply(); break;
             case GameEffectType.Achievement: AchievementManager.TryAchievement(AchievementID); break;
+            case GameEffectType.SaveCurrentRun: RunProgressSaveManager.Instance?.SaveAll(); break;
             case GameEffectType.StartQuest: QuestManager.Instance?.StartQuest(Quest); break;
             case GameEffectType.AddBadge: BadgeManager.Instance?.AddBadge(Badge, true); break;
             case GameEffectType.GainXP: QuestManager.Instance?.AddSkillPoint(); break;
 
             // The run's end and other scenes.
+            case GameEffectType.LoadScene: GameOverManager.Instance?.LeaveGameForScene(SceneName ?? "", TransitionType); break;
+            case GameEffectType.GameOver: GameOverManager.Instance?.GameOverForReason(GameOverReason); break;
+            case GameEffectType.WinGame: GameOverManager.Instance?.WinForReason(GameWinReason); break;
 
             // Carried effects act by being in the bag; a random negative effect has already become its drawn type.
             default: break;

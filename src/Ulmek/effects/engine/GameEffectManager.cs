@@ -28,22 +28,11 @@ public class GameEffectManager : SceneSingleton<GameEffectManager>
     public void ApplyEffectsSequence(GameEffect[]? effects, Interaction? fromInteraction)
     {
         foreach (var effect in effects ?? [])
-            if (effect != null) ApplyEffectSequence(effect, null, null, OriginFor(effect, fromInteraction));
+            if (effect != null) ApplyEffectSequence(effect, null, null, FlyingMalusManager.OriginFor(effect, fromInteraction));
     }
 
     public void ApplyEffectSequence(GameEffect effect, GameObject? target, GameObject? sender, GameObject? origin)
         => StartSequence(EffectSequence(effect, target, sender, origin));
-
-    static GameObject? OriginFor(GameEffect effect, Interaction? interaction)
-    {
-        if (interaction == null) return null;
-        if (interaction is Challenge challenge)
-        {
-            var tooltips = TooltipManager.Instance;
-            return tooltips == null ? null : tooltips.GetFlyingBonusOriginForChallenge(challenge, !effect.IsMalus());
-        }
-        return interaction.gameObject;
-    }
 
     public IEnumerator EffectSequence(GameEffect effect, GameObject? target, GameObject? sender, GameObject? origin)
     {

@@ -222,7 +222,7 @@ public class ChallengeResolutionTooltip : Component
         {
             var flying = SkillDamageFlyingTextPrefab.Instantiate(SkillCheckDisplay.transform.position + new Vector3(0f, 0f, -0.1f), 0f);
             var text = flying.GetComponent<FlyingText>();
-            if (text != null) text.Show("-" + damageDone);
+            if (text != null) text.Setup("-" + damageDone);
         }
         Anim_Roll?.PlayAnimation();
         if (isReward) PlayRewardAnimation();
@@ -314,27 +314,5 @@ public class WorldFillBar : Component, IFillTarget
             var s = Fill.localScale;
             Fill.localScale = new Vector3(_fill, s.Y, s.Z);
         }
-    }
-}
-
-/// <summary>A short text that rises and fades, in real time, then goes.</summary>
-public class FlyingText : Component
-{
-    public TextRenderer? Label;
-    public float Rise = 0.8f;
-    public float Duration = 1f;
-
-    public void Show(string text)
-    {
-        if (Label != null) Label.text = text;
-        transform.MoveTo(transform.position + new Vector3(0f, Rise, 0f), Duration).SetUnscaledTime();
-        if (Label != null) Label.FadeTo(0f, Duration).SetEase(Ease.InQuad).SetUnscaledTime();
-        StartSequence(GoLater());
-    }
-
-    IEnumerator GoLater()
-    {
-        yield return new WaitForSecondsRealtime(Duration);
-        Destroy(gameObject);
     }
 }

@@ -228,9 +228,3 @@ public class PlayerZoneTooltip : Tooltipable
 public class PlayerPosition : Component
 {
 }
-
-/// <summary>A pose spot: the pose the player's copy takes there; its own horizontal scale scales the copy.</summary>
-public class CharacterPoseScaler : Component
-{
-    public string CharacterAnimation = "";
-}

@@ -107,8 +107,7 @@ public partial class Zone : Component
         }
     }
 
-    [StandIn("DialogueManager.ShowBubble at the hero, with the dialogue bubbles")]
-    static void ShowEntryLine(LocalizedString line) => Log.Trace("Entry line: " + line.GetLocalizedString());
+    static void ShowEntryLine(LocalizedString line) => DialogueManager.Instance?.ShowBubble(line, DialoguePosEnum.Hero);
 
     /// <summary>Called when a travel starts.</summary>
     public virtual void OnLeave()

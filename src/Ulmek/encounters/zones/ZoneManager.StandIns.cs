@@ -24,9 +24,16 @@ public sealed partial class ZoneManager
         return ZoneRoute.Length > 0 ? ZoneRoute[0] : null;
     }
 
+    /// <summary>The starting node's difficulty and weather: a resumed run's zone is as hard as when it was reached.</summary>
+    static int StartingDifficulty() => MountainMapManager.Instance?.LatestNode?.NodeDifficulty ?? 0;
+
+    static EventInfo? StartingEvent() => MountainMapManager.Instance?.LatestNode?.PickedEvent;
+
     /// <summary>With no target the map opens and its choice comes back through <see cref="ChangeZone"/>; without a map the route goes on.</summary>
     void OpenMapForTravel()
     {
+        // A won or lost run goes nowhere: the win's own leave must not open the map.
+        if (GameOverManager.IsRunOver) return;
         var map = MountainMapManager.Instance;
         if (map != null && map.LatestNode != null)
         {
@@ -68,7 +75,6 @@ public sealed partial class ZoneManager
 
     static void EndBossFightWithoutDefeat() => BossFightManager.Instance?.EndBossFight(false);
 
-    [StandIn("DialogueManager.CloseAllDialogues")]
-    static void CloseAllDialogues() { }
+    static void CloseAllDialogues() => Interface.DialogueManager.Instance?.CloseAllDialogues();
 
 }

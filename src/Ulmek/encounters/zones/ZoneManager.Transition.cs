@@ -40,6 +40,12 @@ public sealed partial class ZoneManager
         // A travel asked for by the arrival's own effects replaces the rest of that arrival.
         StopArrival();
 
+        // A run that is won or lost goes nowhere any more (the win's own leave is not a journey).
+        if (travelTriggersEvent && GameOverManager.IsRunOver)
+        {
+            Log.Warning("The run is over: no journey starts.");
+            return;
+        }
         CurrentTravelTriggerEvents = travelTriggersEvent;
         if (travelTriggersEvent && IsCurrentZoneSummit())
         {

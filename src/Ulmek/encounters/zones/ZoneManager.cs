@@ -94,7 +94,7 @@ public sealed partial class ZoneManager : SceneSingleton<ZoneManager>
         CurrentTravelTriggerEvents = false;
         if (DebugZoneObject != null) DebugZoneObject.SetActive(false);
         var start = GetStartingZone();
-        if (start != null) ChangeZone(start, 0, null);
+        if (start != null) ChangeZone(start, StartingDifficulty(), StartingEvent());
     }
 
     protected internal override void OnDestroy()

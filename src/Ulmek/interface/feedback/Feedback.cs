@@ -153,5 +153,6 @@ public class Feedback
         }
     }
 
-    T Eased<T>(T tween) where T : Tween => UseCustomCurve ? tween.SetEase(CustomEaseCurve) : tween.SetEase(EaseType);
+    // A step asked to run in real time does so whatever it animates (a counter bumps during a hold, too).
+    T Eased<T>(T tween) where T : Tween => (UseCustomCurve ? tween.SetEase(CustomEaseCurve) : tween.SetEase(EaseType)).SetUnscaledTime(UnscaledTime);
 }

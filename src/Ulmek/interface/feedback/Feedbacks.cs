@@ -9,7 +9,7 @@ namespace Ulmek.Interface;
 /// itself at chosen moments. Every step starts at once with its own delay; none waits for another. When the
 /// object itself is going away (disabled, destroyed), the list plays on an inert copy left in its place.
 /// </summary>
-public class Feedbacks : Component
+public class Feedbacks : Component, IPointerHover
 {
     public List<Feedback> AllFeedbacks = new();
     public bool PlayOnEnable, PlayOnStart, PlayOnDisable, PlayOnDestroy, PlayOnMouseEnter, PlayOnMouseExit, PlayOnClick;

@@ -18,7 +18,7 @@ public class AlertPopup : Component
     protected internal override void OnEnable()
     {
         _current = this;
-        if (DefaultObjectForQuickMove != null) MenuFocus.MoveTo(DefaultObjectForQuickMove);
+        if (DefaultObjectForQuickMove != null) Input_QuickMoveManager.Instance?.QuickMoveToObject(DefaultObjectForQuickMove);
     }
 
     protected internal override void OnDisable()

@@ -114,7 +114,7 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
         if (GameModePopup == null) return;
         GameModePopup.SetActive(true);
         if (MainMenuUI != null) MainMenuUI.SetActive(false);
-        if (NormalModeButton != null) MenuFocus.MoveTo(NormalModeButton);
+        if (NormalModeButton != null) Input_QuickMoveManager.Instance?.QuickMoveToObject(NormalModeButton);
     }
 
     public void CloseGameModePopup()
@@ -167,20 +167,4 @@ public class MainMenuManager : SceneSingleton<MainMenuManager>
     public void OpenSteamPage() => MenuLinks.OpenStorePage();
     public void OpenDiscord() => MenuLinks.OpenFeedbackForm();
     public void QuitGame() => Application.Quit();
-}
-
-/// <summary>Where a gamepad player's cursor goes when a screen opens.</summary>
-public static class MenuFocus
-{
-    [StandIn("Input_QuickMoveManager.QuickMoveToObject, gamepad quick move")]
-    public static void MoveTo(GameObject target)
-    {
-        var schemes = InputSchemeManager.Instance;
-        var cursor = CursorManager.Instance;
-        if (schemes == null || cursor == null || !schemes.UseGamepad()) return;
-        var rect = target.GetComponent<ScreenRect>();
-        if (rect == null) return;
-        var centre = rect.GetScreenRect().center;
-        cursor.PlayerInput = new System.Numerics.Vector3(centre.X, centre.Y, cursor.PlayerInput.Z);
-    }
 }

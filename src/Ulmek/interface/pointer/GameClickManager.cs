@@ -107,6 +107,44 @@ public sealed class GameClickManager : SceneSingleton<GameClickManager>
         }
         Raycast();
         ManageHover();
+        TellPointerComings();
+    }
+
+    // ---- enter and exit ----
+
+    readonly List<GameObject> _under = new(), _wasUnder = new();
+
+    /// <summary>Tells the components of objects the pointer has just come over, and of those it has just left.</summary>
+    void TellPointerComings()
+    {
+        _wasUnder.Clear();
+        _wasUnder.AddRange(_under);
+        _under.Clear();
+        for (int i = 0; i < AllCurrentHits.Count; i++)
+        {
+            var collider = AllCurrentHits[i].collider;
+            if (collider == null) continue;
+            var go = collider.gameObject;
+            if (!_under.Contains(go)) _under.Add(go);
+        }
+        for (int i = 0; i < _wasUnder.Count; i++)
+            if (_wasUnder[i] != null && !_under.Contains(_wasUnder[i])) Tell(_wasUnder[i], entered: false);
+        for (int i = 0; i < _under.Count; i++)
+            if (!_wasUnder.Contains(_under[i])) Tell(_under[i], entered: true);
+    }
+
+    readonly List<IPointerHover> _listeners = new();
+
+    void Tell(GameObject go, bool entered)
+    {
+        _listeners.Clear();
+        foreach (var c in go._components)
+            if (c is IPointerHover hover && c.isActiveAndEnabled) _listeners.Add(hover);
+        foreach (var hover in _listeners)
+        {
+            if (entered) hover.OnMouseEnter();
+            else hover.OnMouseExit();
+        }
     }
 
     // ---- hit lists ----

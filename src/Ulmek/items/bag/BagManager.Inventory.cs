@@ -303,7 +303,7 @@ public sealed partial class BagManager
     {
         var collider = body.PolyCollider2D;
         if (collider == null) return wanted;
-        int mask = 1 << body.gameObject.layer;
+        int mask = SpawnMask(body);
         if (IsFreeFor(collider, wanted, mask)) return wanted;
         var centre = NewItemSpawnPoint != null ? NewItemSpawnPoint.position : transform.position;
         var last = wanted;
@@ -326,8 +326,35 @@ public sealed partial class BagManager
         return last;
     }
 
-    static bool IsFreeFor(Collider2D collider, Vector3 at, int mask)
-        => BodyOverlap.DeepestAt(collider, new Vector2(at.X, at.Y), mask) <= SpawnOverlapAllowed;
+    /// <summary>
+    /// Where a body let go at <paramref name="wanted"/> can land without lying inside another: there when clear,
+    /// else the nearest clear point just above (a little to each side too), else a free spot on the spawn circle.
+    /// </summary>
+    public Vector3 FindFreeSpotNear(PhysicalObjectControl body, Vector3 wanted, float grownBy = 1f)
+    {
+        var collider = body.PolyCollider2D;
+        if (collider == null) return wanted;
+        int mask = SpawnMask(body);
+        if (IsFreeFor(collider, wanted, mask, grownBy)) return wanted;
+        for (int step = 1; step <= 12; step++)
+        {
+            float up = step * 0.15f;
+            foreach (float side in NearbySides)
+            {
+                var at = new Vector3(wanted.X + side, wanted.Y + up, wanted.Z);
+                if (IsFreeFor(collider, at, mask, grownBy)) return at;
+            }
+        }
+        return FindFreeSpot(body, wanted);
+    }
+
+    static readonly float[] NearbySides = [0f, -0.2f, 0.2f, -0.4f, 0.4f];
+
+    /// <summary>What a new or returning body must not start inside: the other bodies of its layer and the bag's frame.</summary>
+    static int SpawnMask(PhysicalObjectControl body) => 1 << body.gameObject.layer | Layers.GetMask("BagFrame");
+
+    static bool IsFreeFor(Collider2D collider, Vector3 at, int mask, float grownBy = 1f)
+        => BodyOverlap.DeepestAt(collider, new Vector2(at.X, at.Y), mask, grownBy) <= SpawnOverlapAllowed;
 
     const int SpawnSearchAngles = 12;
     const int SpawnSearchRows = 16;

@@ -44,6 +44,11 @@ public partial class PhysicalObjectControl
         if (IsBareHand) { EndDragAndDrop(); return; }
         StrapBeforeDrag = null;
         CurrentState = PhysicalObjectState.Physicalized;
+        // Let go over the pile, it lands on it rather than inside another body (where the solver could not
+        // push it out).
+        var bag = BagManager.Instance;
+        float now = transform.localScale.X;
+        if (bag != null) transform.position = bag.FindFreeSpotNear(this, transform.position, now != 0f ? ScaleBeforeDrop / now : 1f);
         TurnPhysicsOn();
         PickUp();
         SetGravity(false);

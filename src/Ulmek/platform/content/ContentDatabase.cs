@@ -113,9 +113,10 @@ public sealed class ContentDatabase : ISceneSource
                 if (entry != null) loaded.Add(entry);
             }
         }
+        LoadLayerNames(contentFolder, label);
         foreach (var entry in loaded)
         {
-            if (entry.Asset is Template template) template.Parse(this, entry.File, entry.Json);
+            if (entry.Asset is Template template) { if (!template.Parsed) template.Parse(this, entry.File, entry.Json); }
             else new ContentDecoder(this, entry.File, report: true).Populate(entry.Asset, entry.Json);
         }
     }
@@ -160,6 +161,55 @@ public sealed class ContentDatabase : ISceneSource
         _ordered.Add(entry);
         _byAsset[asset] = entry;
         return entry;
+    }
+
+    /// <summary>
+    /// A template another one builds on, read now if its turn has not come yet; none (with an error by the
+    /// caller) when it is not loaded or is being read already (a template cannot build on itself).
+    /// </summary>
+    internal Template? TemplateToBuildOn(string assetPath, out string problem)
+    {
+        problem = "";
+        if (!_entries.TryGetValue(assetPath, out var entry) || entry.Asset is not Template template)
+        {
+            problem = $"no template \"{assetPath}\" is loaded";
+            return null;
+        }
+        if (template.Parsing)
+        {
+            problem = $"the template \"{assetPath}\" builds on itself";
+            return null;
+        }
+        if (!template.Parsed) template.Parse(this, entry.File, entry.Json);
+        if (template.Roots.Count == 0)
+        {
+            problem = $"the template \"{assetPath}\" holds no object";
+            return null;
+        }
+        return template;
+    }
+
+    public const string LayersFile = "layers.json";
+
+    /// <summary>content/layers.json names layers: { "Bag": 8, ... }; names a mask or a layer field may then use.</summary>
+    static void LoadLayerNames(string contentFolder, string label)
+    {
+        var path = Path.Combine(contentFolder, LayersFile);
+        if (!File.Exists(path)) return;
+        string file = $"{label}/{LayersFile}";
+        try
+        {
+            using var document = JsonDocument.Parse(JsonText.WithoutBom(File.ReadAllBytes(path)), _jsonOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) { Log.Error($"{file}: $: expected an object of layer names and numbers"); return; }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int layer) && layer is >= 0 and < 32 && property.Name.Length > 0)
+                    Layers.SetName(layer, property.Name);
+                else Log.Error($"{file}: $.{property.Name}: expected a layer number from 0 to 31");
+            }
+        }
+        catch (JsonException e) { Log.Error($"{file}: $: malformed JSON at {JsonText.Describe(e)}"); }
+        catch (IOException e) { Log.Error($"{file}: $: could not be read: {e.Message}"); }
     }
 
     static object CreateRecord(Type type, string file) =>

@@ -46,8 +46,18 @@ internal sealed class ContentDecoder
 
     public void Error(string message)
     {
-        if (_report) Log.Error($"{_file}: {PathText()}: {message}");
+        if (_report) Log.Error($"{_file}: {PathText()}: {message}{ObjectText()}");
     }
+
+    readonly List<string> _objects = new();
+
+    /// <summary>The object (a path of names in its tree) whose JSON is being read, named in errors.</summary>
+    public ContentDecoder InObject(string path) { _objects.Add(path); return this; }
+    public ContentDecoder OutOfObject() { _objects.RemoveAt(_objects.Count - 1); return this; }
+
+    public ContentDatabase Database => _database;
+
+    string ObjectText() => _objects.Count == 0 ? "" : $" (object \"{_objects[^1]}\")";
 
     string PathText()
     {
@@ -127,6 +137,8 @@ internal sealed class ContentDecoder
     bool TryNumber(JsonElement json, Type type, out object? value)
     {
         value = null;
+        // A layer mask may be written as the layers' names: ["BagFrame", "BagBlocker"], or { "except": [...] }.
+        if (type == typeof(int) && json.ValueKind is JsonValueKind.Array or JsonValueKind.Object) return TryLayerMask(json, out value);
         if (json.ValueKind != JsonValueKind.Number) return Expected("a number", json);
         if (type == typeof(float) || type == typeof(double))
         {
@@ -145,6 +157,28 @@ internal sealed class ContentDecoder
             : type == typeof(ulong) ? (json.TryGetUInt64(out var ul) ? ul : null)
             : null;
         return parsed != null ? Ok(parsed, out value) : Fail($"{json.GetRawText()} is not a whole number that fits {TypeName(type)}");
+    }
+
+    bool TryLayerMask(JsonElement json, out object? value)
+    {
+        value = null;
+        bool except = false;
+        if (json.ValueKind == JsonValueKind.Object)
+        {
+            if (!json.TryGetProperty("except", out var list) || json.EnumerateObject().Count() != 1)
+                return Expected("a list of layer names or { \"except\": [layer names] }", json);
+            except = true;
+            json = list;
+            if (json.ValueKind != JsonValueKind.Array) return Expected("a list of layer names", json);
+        }
+        int mask = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            int layer = item.ValueKind == JsonValueKind.String ? Layers.NameToLayer(item.GetString()!) : -1;
+            if (layer < 0) return Fail(item.ValueKind == JsonValueKind.String ? $"unknown layer \"{item.GetString()}\"" : "expected a layer name");
+            mask |= 1 << layer;
+        }
+        return Ok(except ? ~mask : mask, out value);
     }
 
     // Vectors are written [x, y] or [x, y, z]; a missing z is 0.

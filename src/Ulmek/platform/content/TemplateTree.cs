@@ -36,7 +36,17 @@ public sealed partial class Template
     // ---- reading the file ----
 
     /// <summary>Reads the tree and checks every component's values once, so errors are reported at load and not at each instancing.</summary>
+    internal bool Parsed { get; private set; }
+    internal bool Parsing { get; private set; }
+
     internal void Parse(ContentDatabase database, string file, JsonElement json)
+    {
+        Parsing = true;
+        try { ParseTree(database, file, json); }
+        finally { Parsing = false; Parsed = true; }
+    }
+
+    void ParseTree(ContentDatabase database, string file, JsonElement json)
     {
         _database = database;
         var decoder = new ContentDecoder(database, file, report: true);
@@ -46,12 +56,12 @@ public sealed partial class Template
             foreach (var property in json.EnumerateObject())
                 if (property.Name != "objects") decoder.ErrorAt(property.Name, $"unknown field \"{property.Name}\" of a scene");
             decoder.At("objects");
-            TreeNode.ParseEach(objects, decoder, (item, i) => TreeNode.Parse(item, decoder, "GameObject", i), roots);
+            TreeNode.ParseEach(objects, decoder, (item, i) => TreeNode.Parse(item, decoder, "GameObject", i, ""), roots);
             decoder.Back();
         }
         else
         {
-            var root = TreeNode.Parse(json, decoder, Path[(Path.LastIndexOf('/') + 1)..], -1);
+            var root = TreeNode.Parse(json, decoder, Path[(Path.LastIndexOf('/') + 1)..], -1, "");
             if (root != null) roots.Add(root);
         }
         _roots = roots.ToArray();
@@ -60,7 +70,7 @@ public sealed partial class Template
         foreach (var root in _roots)
         {
             if (root.JsonIndex >= 0) check.At("objects").At(root.JsonIndex);
-            root.Check(check);
+            root.Check(check, root.Name);
             if (root.JsonIndex >= 0) check.Back().Back();
         }
     }
@@ -79,232 +89,5 @@ public sealed partial class Template
             return node != null && (!typeof(Component).IsAssignableFrom(type) || type.IsAssignableFrom(typeof(Transform))
                 || node.Components.Any(c => type.IsAssignableFrom(c.Type)));
         }
-    }
-}
-
-/// <summary>One authored object of a tree, as read from its file.</summary>
-internal sealed class TreeNode
-{
-    public string Name = "GameObject";
-    public string Tag = "Untagged";
-    public int Layer;
-    public bool Active = true;
-    public Vector3 Position;
-    public float Rotation;
-    public Vector3 Scale = Vector3.One;
-    public readonly List<ComponentNode> Components = new();
-    public readonly List<TreeNode> Children = new();
-    /// <summary>Position in the JSON array it was written in ("objects" or its parent's "children"); -1 for a template's root.</summary>
-    public int JsonIndex = -1;
-
-    public static TreeNode? Parse(JsonElement json, ContentDecoder d, string defaultName, int jsonIndex)
-    {
-        if (json.ValueKind != JsonValueKind.Object)
-        {
-            d.Error("expected an object");
-            return null;
-        }
-        var node = new TreeNode { Name = defaultName, JsonIndex = jsonIndex };
-        foreach (var property in json.EnumerateObject())
-        {
-            var value = property.Value;
-            d.At(property.Name);
-            switch (property.Name)
-            {
-                case "name": if (d.TryDecode(value, typeof(string), out var name) && name != null) node.Name = (string)name; break;
-                case "tag": if (d.TryDecode(value, typeof(string), out var tag) && tag != null) node.Tag = (string)tag; break;
-                case "active": if (d.TryDecode(value, typeof(bool), out var active)) node.Active = (bool)active!; break;
-                case "layer": node.ParseLayer(value, d); break;
-                case "transform": node.ParseTransform(value, d); break;
-                case "components": ParseEach(value, d, (item, i) => ComponentNode.Parse(item, d, i), node.Components); break;
-                case "children": ParseEach(value, d, (item, i) => Parse(item, d, "GameObject", i), node.Children); break;
-                default: d.Error($"unknown field \"{property.Name}\" of an object"); break;
-            }
-            d.Back();
-        }
-        return node;
-    }
-
-    public static void ParseEach<T>(JsonElement json, ContentDecoder d, Func<JsonElement, int, T?> parse, List<T> into) where T : class
-    {
-        if (json.ValueKind != JsonValueKind.Array) { d.Error("expected an array"); return; }
-        var i = 0;
-        foreach (var item in json.EnumerateArray())
-        {
-            d.At(i);
-            var parsed = parse(item, i);
-            if (parsed != null) into.Add(parsed);
-            d.Back();
-            i++;
-        }
-    }
-
-    void ParseLayer(JsonElement json, ContentDecoder d)
-    {
-        if (json.ValueKind == JsonValueKind.String)
-        {
-            var layer = Layers.NameToLayer(json.GetString()!);
-            if (layer >= 0) Layer = layer;
-            else d.Error($"unknown layer \"{json.GetString()}\"");
-        }
-        else if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var number) && number is >= 0 and < 32) Layer = number;
-        else d.Error("expected a layer name or a number from 0 to 31");
-    }
-
-    void ParseTransform(JsonElement json, ContentDecoder d)
-    {
-        if (json.ValueKind != JsonValueKind.Object) { d.Error("expected an object"); return; }
-        foreach (var property in json.EnumerateObject())
-        {
-            d.At(property.Name);
-            switch (property.Name)
-            {
-                case "position": if (d.TryDecode(property.Value, typeof(Vector3), out var position)) Position = (Vector3)position!; break;
-                case "rotation": if (d.TryDecode(property.Value, typeof(float), out var rotation)) Rotation = (float)rotation!; break;
-                case "scale":
-                    if (d.TryDecode(property.Value, typeof(Vector3), out var scale))
-                    {
-                        // A flat object's scale may be written [x, y]; its depth scale stays 1.
-                        var s = (Vector3)scale!;
-                        Scale = property.Value.GetArrayLength() == 2 ? new Vector3(s.X, s.Y, 1f) : s;
-                    }
-                    break;
-                default: d.Error($"unknown field \"{property.Name}\" of a transform"); break;
-            }
-            d.Back();
-        }
-    }
-
-    /// <summary>Decodes each component's values onto a throwaway instance, reporting what does not fit.</summary>
-    public void Check(ContentDecoder d)
-    {
-        foreach (var component in Components)
-        {
-            if (component.Fields is not { } fields) continue;
-            d.At("components").At(component.JsonIndex).At("fields");
-            d.Populate(Activator.CreateInstance(component.Type)!, fields);
-            d.Back().Back().Back();
-        }
-        foreach (var child in Children)
-        {
-            d.At("children").At(child.JsonIndex);
-            child.Check(d);
-            d.Back().Back();
-        }
-    }
-
-    /// <summary>The node at a path of names from a root ("Zone/Options/Left"); the first of equal names wins.</summary>
-    public static TreeNode? Find(IReadOnlyList<TreeNode> roots, string path)
-    {
-        IReadOnlyList<TreeNode> level = roots;
-        TreeNode? found = null;
-        foreach (var part in path.Split('/'))
-        {
-            found = level.FirstOrDefault(n => n.Name == part);
-            if (found == null) return null;
-            level = found.Children;
-        }
-        return found;
-    }
-}
-
-/// <summary>One authored component of a tree node: its type, enabled flag and the JSON of its values.</summary>
-internal sealed class ComponentNode
-{
-    public required Type Type;
-    public bool Enabled = true;
-    public JsonElement? Fields;
-    public int JsonIndex;
-
-    public static ComponentNode? Parse(JsonElement json, ContentDecoder d, int jsonIndex)
-    {
-        if (json.ValueKind != JsonValueKind.Object) { d.Error("expected an object"); return null; }
-        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
-        {
-            d.Error("a component needs a \"type\" naming its class");
-            return null;
-        }
-        var type = ContentTypes.FindComponent(typeJson.GetString()!, out var problem);
-        if (type == null) { d.ErrorAt("type", problem); return null; }
-        var node = new ComponentNode { Type = type, JsonIndex = jsonIndex };
-        foreach (var property in json.EnumerateObject())
-        {
-            d.At(property.Name);
-            switch (property.Name)
-            {
-                case "type": break;
-                case "enabled": if (d.TryDecode(property.Value, typeof(bool), out var enabled)) node.Enabled = (bool)enabled!; break;
-                case "fields":
-                    if (property.Value.ValueKind == JsonValueKind.Object) node.Fields = property.Value;
-                    else d.Error("expected an object of field values");
-                    break;
-                default: d.Error($"unknown field \"{property.Name}\" of a component"); break;
-            }
-            d.Back();
-        }
-        return node;
-    }
-}
-
-/// <summary>Makes the scene objects of one instancing of a tree.</summary>
-internal sealed class TreeBuilder : ITreeResolver
-{
-    readonly Template _template;
-    readonly ContentDatabase _database;
-    readonly Dictionary<TreeNode, GameObject> _objects = new();
-    readonly List<(ComponentNode node, Component component)> _components = new();
-
-    public TreeBuilder(Template template, ContentDatabase database)
-    {
-        _template = template;
-        _database = database;
-    }
-
-    public IReadOnlyList<GameObject> Build(Transform? parent, (Vector3 position, float rotation)? placement)
-    {
-        var roots = new List<GameObject>();
-        using (Scene.Current.BeginBatch())
-        {
-            foreach (var node in _template.Roots) roots.Add(Make(node, parent));
-            if (placement is var (position, rotation) && roots.Count > 0)
-                roots[0].transform.SetPositionAndRotation(position, rotation, null);
-            // Values last, so that they may refer to any object or component of the tree. The load-time
-            // check reported what does not fit; it is not reported again at each instancing.
-            var decoder = new ContentDecoder(_database, _template.Path, report: false, this);
-            foreach (var (node, component) in _components)
-            {
-                if (node.Fields is { } fields) decoder.Populate(component, fields);
-                if (!node.Enabled) component.enabled = false;
-            }
-            foreach (var (node, go) in _objects)
-                if (!node.Active) go.SetActive(false);
-        }
-        return roots;
-    }
-
-    GameObject Make(TreeNode node, Transform? parent)
-    {
-        var go = new GameObject(node.Name) { tag = node.Tag, layer = node.Layer };
-        if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.localPosition = node.Position;
-        go.transform.localRotation = node.Rotation;
-        go.transform.localScale = node.Scale;
-        _objects[node] = go;
-        foreach (var component in node.Components) _components.Add((component, go.AddComponent(component.Type)));
-        foreach (var child in node.Children) Make(child, go.transform);
-        return go;
-    }
-
-    public bool TryResolve(string path, Type type, out object? value, out string problem)
-    {
-        value = null;
-        problem = $"no object at \"{path}\" in this tree";
-        var node = TreeNode.Find(_template.Roots, path);
-        if (node == null || !_objects.TryGetValue(node, out var go)) return false;
-        if (type.IsInstanceOfType(go)) value = go;
-        else if (type.IsInstanceOfType(go.transform)) value = go.transform;
-        else value = go.GetComponents<Component>().FirstOrDefault(type.IsInstanceOfType);
-        problem = $"the object at \"{path}\" has no {ContentDecoder.TypeName(type)}";
-        return value != null;
     }
 }

@@ -20,9 +20,10 @@ public static class BodyOverlap
 
     /// <summary>
     /// The deepest overlap (0 when clear) of <paramref name="collider"/>, its object moved to
-    /// <paramref name="position"/>, with the colliders of other non-static bodies on <paramref name="layerMask"/>.
+    /// <paramref name="position"/> (and grown by <paramref name="grownBy"/>), with the solid colliders of every other
+    /// body on <paramref name="layerMask"/> (walls too, when their layer is in the mask).
     /// </summary>
-    public static float DeepestAt(Collider2D collider, Vector2 position, int layerMask)
+    public static float DeepestAt(Collider2D collider, Vector2 position, int layerMask, float grownBy = 1f)
     {
         var world = PhysicsWorld.Existing;
         if (world == null || collider == null) return 0f;
@@ -30,7 +31,9 @@ public static class BodyOverlap
         world.Flush();
         var t = collider.transform;
         var here = t.position;
-        var toWorld = t.localToWorldMatrix * Matrix3x2.CreateTranslation(position.X - here.X, position.Y - here.Y);
+        // Grown about its own position (a body still at its drag size lands at its full size).
+        var toWorld = t.localToWorldMatrix * Matrix3x2.CreateTranslation(-here.X, -here.Y) * Matrix3x2.CreateScale(grownBy)
+            * Matrix3x2.CreateTranslation(position.X, position.Y);
         Builder.Begin(toWorld);
         collider.BuildShapes(Builder);
         Pieces.Clear();
@@ -42,20 +45,21 @@ public static class BodyOverlap
         var own = collider.attachedRigidbody ?? collider.GetComponentInParent<Rigidbody2D>();
         Span<Vector2> other = stackalloc Vector2[MaxPoints];
         float deepest = 0f;
-        foreach (var rb in world.Bodies)
+        var ownBody = own?._body;
+        var bodies = world.World.BodyList;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (rb == null || ReferenceEquals(rb, own) || rb.bodyType == RigidbodyType2D.Static || !rb.simulated || rb._body == null) continue;
-            rb._body.GetTransform(out var xf);
-            foreach (var c in rb._colliders)
+            var body = bodies[i];
+            if (ReferenceEquals(body, ownBody) || !body.Enabled) continue;
+            body.GetTransform(out var xf);
+            foreach (var fixture in body.FixtureList)
             {
-                if (c == null || ReferenceEquals(c, collider) || !c.enabled || c.isTrigger || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
-                foreach (var fixture in c._fixtures)
-                {
-                    int n = WorldPoints(fixture.Shape, xf, other);
-                    if (n == 0) continue;
-                    foreach (var piece in Pieces)
-                        deepest = MathF.Max(deepest, Penetration(piece, other[..n]));
-                }
+                if (fixture.Tag is not Collider2D c || ReferenceEquals(c, collider) || !c.enabled || c.isTrigger
+                    || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+                int n = WorldPoints(fixture.Shape, xf, other);
+                if (n == 0) continue;
+                foreach (var piece in Pieces)
+                    deepest = MathF.Max(deepest, Penetration(piece, other[..n]));
             }
         }
         return deepest;
@@ -68,7 +72,7 @@ public static class BodyOverlap
         return buffer[..n].ToArray();
     }
 
-    static int WorldPoints(Shape shape, AxTransform? xf, Span<Vector2> into)
+    internal static int WorldPoints(Shape shape, AxTransform? xf, Span<Vector2> into)
     {
         int n = 0;
         switch (shape)

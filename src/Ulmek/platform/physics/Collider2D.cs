@@ -163,6 +163,8 @@ public abstract class Collider2D : Component, ITransformListener
                 {
                     _ownBody = world.World.CreateBody(position, angle, BodyType.Static);
                     _ownBody.Tag = this;
+                    // Moving bodies sweep against it only when fast (see Rigidbody2D's step).
+                    _ownBody.IgnoreCCD = true;
                 }
                 else _ownBody.SetTransform(ref position, angle);
                 body = _ownBody;
@@ -174,9 +176,12 @@ public abstract class Collider2D : Component, ITransformListener
             {
                 var f = body.CreateFixture(shape);
                 f.IsSensor = _isTrigger;
+                // Trigger overlaps are ours to find (TriggerOverlaps); the library makes no contacts for them.
+                if (_isTrigger) f.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
                 f.Tag = this;
                 _fixtures.Add(f);
             }
+            if (_isTrigger && _fixtures.Count > 0) world.Triggers.Add(this);
             Builder.Shapes.Clear();
             if (rb != null) world.MarkMassDirty(rb);
         }
@@ -197,6 +202,7 @@ public abstract class Collider2D : Component, ITransformListener
         RemoveFixtures();
         // Held breaks end here too, while the rigidbody is still known so its object hears of them.
         world.Contacts.EndAllFor(this);
+        world.Triggers.Forget(this);
         if (_rb is { } rb) { rb._colliders.Remove(this); world.MarkMassDirty(rb); }
         _rb = null;
         DestroyOwnBody();
@@ -205,6 +211,7 @@ public abstract class Collider2D : Component, ITransformListener
 
     void RemoveFixtures()
     {
+        _world?.Triggers.Remove(this);
         if (_fixtures.Count == 0) return;
         PhysicsWorld.WakeTouching(_fixtures[0].Body);
         foreach (var f in _fixtures) f.Body?.Remove(f);

@@ -73,13 +73,20 @@ internal sealed class ContactTracker
     public bool OnBegin(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
+        Begin(a, b);
+        return true;
+    }
+
+    /// <summary>A contact (a piece of it) between two colliders begins in the step in progress.</summary>
+    public void Begin(Collider2D a, Collider2D b)
+    {
         Order(ref a, ref b);
         long key = KeyOf(a, b);
         if (_pairs.TryGetValue(key, out var pair))
         {
             pair.Touching++;
             if (pair.PendingEnd) { pair.PendingEnd = false; _heldCount--; }
-            return true;
+            return;
         }
         pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
         pair.A = a; pair.B = b; pair.Key = key;
@@ -93,12 +100,17 @@ internal sealed class ContactTracker
         _active.Add(pair);
         if (pair.Trigger) _triggers.Add(pair);
         Enqueue(pair, Kind.Enter);
-        return true;
     }
 
     public void OnEnd(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
+        End(a, b);
+    }
+
+    /// <summary>A contact (a piece of it) between two colliders ends.</summary>
+    public void End(Collider2D a, Collider2D b)
+    {
         Order(ref a, ref b);
         if (!_pairs.TryGetValue(KeyOf(a, b), out var pair)) return;
         if (--pair.Touching > 0) return;

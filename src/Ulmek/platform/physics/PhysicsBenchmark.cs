@@ -51,6 +51,9 @@ public static class PhysicsBenchmark
             world.Flush();
             var bare = CopyToBareWorld(world.World);
 
+            // Both worlds awake on every measured frame: left to themselves they fall asleep at different times.
+            AllowSleep(world.World, false);
+            AllowSleep(bare, false);
             var ours = new Samples(frames);
             var theirs = new Samples(frames);
             for (int f = 0; f < frames; f++)
@@ -66,14 +69,38 @@ public static class PhysicsBenchmark
                 ours.Add(f, t1 - t0, a1 - a0);
                 theirs.Add(f, t2 - t1, a2 - a1);
             }
+
+            // Then both asleep: each world is stepped until its pile sleeps, and measured apart.
+            AllowSleep(world.World, true);
+            AllowSleep(bare, true);
+            for (int f = 0; f < 1500 && !AllAsleep(world.World); f++) Engine.Step(StepSeconds);
+            for (int f = 0; f < 1500 && !AllAsleep(bare); f++) bare.Step(StepSeconds);
+            int restingFrames = Math.Max(2, frames / 5);
+            var oursAsleep = new Samples(restingFrames);
+            var theirsAsleep = new Samples(restingFrames);
+            for (int f = 0; f < restingFrames; f++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                Engine.Step(StepSeconds);
+                long t1 = Stopwatch.GetTimestamp();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                bare.Step(StepSeconds);
+                long t2 = Stopwatch.GetTimestamp();
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
+                oursAsleep.Add(f, t1 - t0, a1 - a0);
+                theirsAsleep.Add(f, t2 - t1, a2 - a1);
+            }
             if (output == null) return;
 
             int inside = items.Count(rb => bag.Contains(rb.position));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "physics benchmark: {0} bodies, {1} frames of one {2} s step each", bodyCount, frames, StepSeconds));
-            output.WriteLine("  ours  (Rigidbody2D/Collider2D, frame through Engine.Step): " + ours.Describe());
-            output.WriteLine("  bare  (Aether World.Step, same bodies):                     " + theirs.Describe());
+            output.WriteLine("  awake, ours (Rigidbody2D/Collider2D, frame through Engine.Step): " + ours.Describe());
+            output.WriteLine("  awake, bare (Aether World.Step, same bodies):                     " + theirs.Describe());
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio ours/bare: median {0:0.00}x, p99 {1:0.00}x",
                 ours.Percentile(0.5) / theirs.Percentile(0.5), ours.Percentile(0.99) / theirs.Percentile(0.99)));
+            output.WriteLine("  asleep, ours:  " + oursAsleep.Describe() + (AllAsleep(world.World) ? "" : " (not all asleep)"));
+            output.WriteLine("  asleep, bare:  " + theirsAsleep.Describe() + (AllAsleep(bare) ? "" : " (not all asleep)"));
             output.WriteLine($"  bodies inside the outline at the end: {inside}/{bodyCount}");
         }
         finally { Engine.Reset(); }
@@ -145,6 +172,25 @@ public static class PhysicsBenchmark
         return points;
     }
 
+    /// <summary>Lets the moving bodies of a world sleep, or keeps them all awake (so two worlds compare on awake frames).</summary>
+    internal static void AllowSleep(World world, bool allow)
+    {
+        foreach (var body in world.BodyList)
+        {
+            if (body.BodyType == BodyType.Static) continue;
+            body.SleepingAllowed = allow;
+            if (!allow) body.Awake = true;
+        }
+    }
+
+    /// <summary>Whether every moving body of the world sleeps.</summary>
+    internal static bool AllAsleep(World world)
+    {
+        foreach (var body in world.BodyList)
+            if (body.BodyType != BodyType.Static && body.Enabled && body.Awake) return false;
+        return true;
+    }
+
     /// <summary>Copies every body of our world, fixtures and settings included, into a world with no one listening.</summary>
     internal static World CopyToBareWorld(World source)
     {
@@ -153,7 +199,12 @@ public static class PhysicsBenchmark
         {
             var copy = body.DeepClone(bare);
             copy.Tag = null;
-            foreach (var f in copy.FixtureList) f.Tag = null;
+            foreach (var f in copy.FixtureList)
+            {
+                f.Tag = null;
+                // The bare world does the whole job itself: its sensors find their overlaps as the library does.
+                if (f.IsSensor) f.CollidesWith = Category.All;
+            }
         }
         return bare;
     }

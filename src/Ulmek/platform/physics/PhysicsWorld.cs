@@ -36,6 +36,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     public readonly World World;
     public readonly ContactTracker Contacts;
     public readonly PhysicsQueries Queries;
+    internal readonly TriggerOverlaps Triggers;
 
     readonly List<Rigidbody2D> _bodies = new();
     Rigidbody2D[] _stepBuffer = new Rigidbody2D[64];
@@ -51,6 +52,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         World = new World(DefaultGravity.ToAether());
         Contacts = new ContactTracker(this);
         Queries = new PhysicsQueries(this);
+        Triggers = new TriggerOverlaps(this);
         World.ContactManager.BeginContact = Contacts.OnBegin;
         World.ContactManager.EndContact = Contacts.OnEnd;
     }
@@ -70,6 +72,13 @@ internal sealed class PhysicsWorld : IFrameSystem
     }
 
     public int NextColliderId() => ++_nextColliderId;
+
+    /// <summary>
+    /// A body sweeps its step continuously (so it cannot pass into a wall) only when it travels at least this
+    /// far in one step, by moving or turning; slower bodies cannot reach deep into a wall in one step, and
+    /// the library's continuous test costs an allocation for every pair, every step.
+    /// </summary>
+    public const float ContinuousBelowTravel = 0.1f;
 
     public void AddBody(Rigidbody2D rb) => _bodies.Add(rb);
 
@@ -130,8 +139,9 @@ internal sealed class PhysicsWorld : IFrameSystem
         if (_stepBuffer.Length < count) _stepBuffer = new Rigidbody2D[Math.Max(count, _stepBuffer.Length * 2)];
         _bodies.CopyTo(_stepBuffer);
 
-        for (int i = 0; i < count; i++) _stepBuffer[i].BeforeStep(dt);
+        for (int i = 0; i < count; i++) _stepBuffer[i].BeforeStep(dt, ContinuousBelowTravel);
         World.Step(dt);
+        Triggers.Update(StepIndex + 1);
         StepIndex++;
         // Writing poses back tells other transform listeners, which may remove bodies: work on the snapshot.
         for (int i = 0; i < count; i++)

@@ -87,6 +87,7 @@ public sealed class Rigidbody2D : Component, ITransformListener
             {
                 PhysicsWorld.WakeTouching(_body);
                 _body.Enabled = false;
+                foreach (var c in _colliders) _world!.Triggers.EndFor(c);
                 _world!.Contacts.Dispatch();
             }
             else
@@ -320,6 +321,9 @@ public sealed class Rigidbody2D : Component, ITransformListener
     }
 
     /// <summary>Spreads <see cref="mass"/> over the colliders by area, so the body weighs the same at any size.</summary>
+    // How far the body's outline reaches from its centre of mass: a turn sweeps its corners that far out.
+    float _sweepRadius = 1f;
+
     internal void ApplyMass()
     {
         var b = _body;
@@ -333,15 +337,47 @@ public sealed class Rigidbody2D : Component, ITransformListener
             b.ResetMassData();
         }
         else b.Mass = _mass;
+        _sweepRadius = SweepRadius(b);
+    }
+
+    static float SweepRadius(Body b)
+    {
+        float r = 0f;
+        var centre = b.LocalCenter;
+        foreach (var f in b.FixtureList)
+        {
+            switch (f.Shape)
+            {
+                case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p:
+                    foreach (var v in p.Vertices) r = MathF.Max(r, (v - centre).Length());
+                    break;
+                default:
+                    r = MathF.Max(r, f.Shape.Radius + 0.5f);
+                    break;
+            }
+        }
+        return r > 0f ? r : 1f;
     }
 
     bool NeedsStepWork => _hasMoveTarget || _hasRotationTarget
         || (_constraints & RigidbodyConstraints2D.FreezePosition) != 0
         || (_gravityScale != 1f && _gravityScale != 0f);
 
-    internal void BeforeStep(float dt)
+    internal void BeforeStep(float dt, float continuousTravel)
     {
         var b = _body;
+        if (b != null)
+        {
+            // Continuous sweeps only for bodies fast enough to pass into a wall in one step (as bullets), none
+            // against the walls otherwise: what does not move cannot be swept through.
+            if (_bodyType == RigidbodyType2D.Dynamic)
+            {
+                float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * _sweepRadius) * dt;
+                bool fast = travel >= continuousTravel;
+                if (b.IsBullet != fast) b.IsBullet = fast;
+            }
+            else if (!b.IgnoreCCD) b.IgnoreCCD = true;
+        }
         if (b == null || !_simulated || _bodyType == RigidbodyType2D.Static || !NeedsStepWork) return;
         if (_bodyType == RigidbodyType2D.Dynamic && _gravityScale != 1f && _gravityScale != 0f && b.Awake)
             b.ApplyForce(_world!.World.Gravity * (_gravityScale * b.Mass));

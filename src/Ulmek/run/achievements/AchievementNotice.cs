@@ -31,17 +31,18 @@ public sealed class AchievementNotice : SceneSingleton<AchievementNotice>
 
     public static string DescriptionOf(Achievement achievement) => Localization.Get(Table, achievement + "_DESC");
 
+    // Listening from creation: a win screen unlocks its achievement as it is created.
     protected internal override void Awake()
     {
         base.Awake();
         if (Panel != null) Panel.SetActive(false);
+        SteamManager.Unlocked += _onUnlocked ??= OnUnlocked;
     }
 
-    protected internal override void OnEnable() => SteamManager.Unlocked += _onUnlocked ??= OnUnlocked;
-
-    protected internal override void OnDisable()
+    protected internal override void OnDestroy()
     {
         if (_onUnlocked != null) SteamManager.Unlocked -= _onUnlocked;
+        base.OnDestroy();
     }
 
     void OnUnlocked(Achievement achievement)

@@ -108,6 +108,14 @@ public partial class GameOverManager : SceneSingleton<GameOverManager>
         StartSequence(LoadAfter(1.5f, WinScreenSceneName, writeAltitude: true));
     }
 
+    /// <summary>A win an effect declares, for its own reason (the good ending stays good without the ashes).</summary>
+    public void WinForReason(GameWinReason reason)
+    {
+        if (RunOver) return;
+        CurrentGameWinReason = reason;
+        OnGameWin();
+    }
+
     /// <summary>Leaves the run for another scene (the skill tree) without touching the save: the run resumes from its last save.</summary>
     public void LeaveGameForScene(string sceneName, ZoneManager.ZoneTransitionType transition)
     {

@@ -32,7 +32,7 @@ public sealed class BiomeInfo : ContentRecord
     public MapImage[] MapImages = [];
     public Template[] ZonePool = [];
     /// <summary>Weather events; an empty entry stands for "no event" and can be drawn like one.</summary>
-    public ContentRecord?[] EventPool = [];
+    public Encounters.EventInfo?[] EventPool = [];
     public bool TriggerAchievementOnDiscover;
     public SteamManager.UlmekAchievement AchievementToUnlock;
 
@@ -43,12 +43,12 @@ public sealed class BiomeInfo : ContentRecord
     }
 
     /// <summary>An event of the pool whose first floor the difficulty reaches (or an empty entry), by rune weight; none with no candidate.</summary>
-    public ContentRecord? GetRandomEvent(int difficulty)
+    public Encounters.EventInfo? GetRandomEvent(int difficulty)
     {
         if (EventPool == null || EventPool.Length == 0) return null;
-        var candidates = new List<ContentRecord?>();
+        var candidates = new List<Encounters.EventInfo?>();
         foreach (var weatherEvent in EventPool)
-            if (weatherEvent == null || WeatherEvents.MinFloor(weatherEvent) <= difficulty) candidates.Add(weatherEvent);
+            if (weatherEvent == null || weatherEvent.MinFloor <= difficulty) candidates.Add(weatherEvent);
         if (candidates.Count == 0) return null;
         var weights = new float[candidates.Count];
         for (int i = 0; i < weights.Length; i++) weights[i] = candidates[i] == null ? 1f : RuneManager.MeteoEventWeight(candidates[i]);

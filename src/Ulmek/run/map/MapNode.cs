@@ -36,7 +36,7 @@ public class MapNode : RaycastButton
     [NonSerialized] public int FogValue;
     [NonSerialized] public List<MapNode> OutgoingNodes = new();
     [NonSerialized] public Template? PickedZonePrefab;
-    [NonSerialized] public ContentRecord? PickedEvent;
+    [NonSerialized] public EventInfo? PickedEvent;
     public bool IsClosed;
     [NonSerialized] public MapIsland? ParentIsland;
     [NonSerialized] public List<LineRenderer> CurrentLines = new();
@@ -171,21 +171,34 @@ public class MapNode : RaycastButton
         }
         gameObject.name = label.Trim();
 
-        foreach (var line in CurrentLines) if (line != null) EngineObject.Destroy(line.gameObject);
-        foreach (var line in GetComponentsInChildren<LineRenderer>(true)) EngineObject.Destroy(line.gameObject);
-        CurrentLines.Clear();
+        // One line per incoming link, line i for incoming node i. Lines already drawn are moved rather than made
+        // again (a mountain redraws every node once its links are known).
+        int wanted = 0;
+        foreach (var incoming in IncomingNodes) if (incoming != null) wanted++;
+        CurrentLines.RemoveAll(line => line == null);
+        while (CurrentLines.Count > wanted)
+        {
+            EngineObject.Destroy(CurrentLines[^1].gameObject);
+            CurrentLines.RemoveAt(CurrentLines.Count - 1);
+        }
         if (LineTemplate == null) return;
+        int index = 0;
         foreach (var incoming in IncomingNodes)
         {
             if (incoming == null) continue;
-            var line = LineTemplate.Instantiate(transform).GetComponent<LineRenderer>();
-            if (line == null) continue;
-            line.useWorldSpace = false;
-            line.positionCount = 2;
+            LineRenderer? line = index < CurrentLines.Count ? CurrentLines[index] : null;
+            if (line == null)
+            {
+                line = LineTemplate.Instantiate(transform).GetComponent<LineRenderer>();
+                if (line == null) return;
+                line.useWorldSpace = false;
+                line.positionCount = 2;
+                CurrentLines.Add(line);
+            }
             var from = incoming.transform.position - transform.position;
             line.SetPosition(0, new Vector3(from.X, from.Y, 0.01f));
             line.SetPosition(1, new Vector3(0f, 0f, 0.01f));
-            CurrentLines.Add(line);
+            index++;
         }
     }
 
@@ -235,8 +248,13 @@ public class MapNode : RaycastButton
             else sprite = MountainIcons.Instance?.GetIcon(description.Tags) ?? DefaultIcon;
             Icon.sprite = sprite;
         }
-        if (TagText != null) TagText.text = description == null ? "" : description.CustomMapInfo && description.ZoneName != null && !description.ZoneName.IsEmpty
-            ? description.ZoneName.GetLocalizedString() : description.Tags.Length > 0 ? TagName(description.Tags[0]) : "";
+        // The picture says what a node holds; words only for a place of its own (the village, the summit) or a
+        // zone with no picture.
+        if (TagText != null)
+            TagText.text = description == null ? ""
+                : description.CustomMapInfo && description.ZoneName != null && !description.ZoneName.IsEmpty ? description.ZoneName.GetLocalizedString()
+                : Icon != null && Icon.sprite != null && Icon.sprite != DefaultIcon ? ""
+                : description.Tags.Length > 0 ? TagName(description.Tags[0]) : "";
         if (EliteDisplay != null) EliteDisplay.SetActive(description != null && Array.IndexOf(description.Tags, ZoneTag.Elite) >= 0);
         if (WeatherEventDisplay != null) WeatherEventDisplay.SetActive(PickedEvent != null && (description == null || !description.ForbidEvents));
 
@@ -247,6 +265,9 @@ public class MapNode : RaycastButton
             Anim_HiddenByMist.PlayAnimation();
             if (FogValueText != null) FogValueText.text = (FogValue - predictionLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (FogValueText != null) FogValueText.gameObject.SetActive(true);
+            // What waits in the mist is not told.
+            if (TagText != null) TagText.text = "";
+            if (Icon != null) Icon.sprite = DefaultIcon;
             Tint(MistColor);
             return;
         }

@@ -71,7 +71,7 @@ public partial class MountainMapManager
             Log.Error($"No exit node below floor {floor}, column {column}: the cluster is placed without a link from below.");
             y = anchor.Y + (floor + 1) * YOffsetBetweenFloors;
         }
-        var placed = template.Instantiate(new Vector3(anchor.X + XOffsetBetweenClusters * column, y, anchor.Z), 0f, ClusterParent);
+        var placed = PlaceCopy(template, new Vector3(anchor.X + XOffsetBetweenClusters * column, y, anchor.Z));
         var island = placed.GetComponent<MapIsland>() ?? placed.AddComponent<MapIsland>();
         island.SetupWithBiome(GetRandomBiomeForFloor(floor), difficulty);
 
@@ -228,6 +228,13 @@ public partial class MountainMapManager
 
     static int RunStartPlayerLevel() => PlayerLevelManager.GetPlayerLevel(true);
 
+    /// <summary>The regrowth effect: the set's runes become the run's (when it carries one), then the mountain regrows.</summary>
+    public void RegenMountainWithRunes(RuniqueInfo? runes)
+    {
+        if (runes != null) RuneManager.Instance?.SetRuniqueAsActive(runes);
+        RegenMountain();
+    }
+
     /// <summary>Erases the mountain and grows a new one from the node the player stands on.</summary>
     public void RegenMountain()
     {
@@ -269,6 +276,36 @@ public partial class MountainMapManager
         AllNodes = new List<MapNode>();
         SeedNode = keep;
         LatestNode = keep;
+    }
+
+    [NonSerialized] readonly Dictionary<Template, GameObject> _prototypes = new();
+    [NonSerialized] GameObject? _prototypeHolder;
+
+    /// <summary>
+    /// A copy of a cluster template under the cluster parent. Each template is built once, under a switched-off
+    /// holder, and copied from then on: a mountain places a dozen clusters and a regrowth as many again.
+    /// </summary>
+    public GameObject PlaceCopy(Template template, Vector3 position)
+    {
+        if (!_prototypes.TryGetValue(template, out var prototype) || prototype == null)
+        {
+            if (_prototypeHolder == null)
+            {
+                _prototypeHolder = new GameObject("Cluster prototypes");
+                _prototypeHolder.SetActive(false);
+                _prototypeHolder.transform.SetParent(transform, false);
+            }
+            prototype = template.Instantiate(_prototypeHolder.transform);
+            prototype.name = TemplateName(template);
+            // Switched off itself, so that a copy is made asleep and wakes only where it is placed.
+            prototype.SetActive(false);
+            _prototypes[template] = prototype;
+        }
+        var copy = ObjectCopy.Instantiate(prototype, position, 0f);
+        copy.name = prototype.name;
+        copy.transform.SetParent(ClusterParent, true);
+        copy.SetActive(true);
+        return copy;
     }
 
     bool IsSceneNode(MapNode node) => node == VillageNode || node == GrandMaNode || node == ClosingNode;

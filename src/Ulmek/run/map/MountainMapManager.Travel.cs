@@ -5,11 +5,11 @@ namespace Ulmek.Run;
 
 public partial class MountainMapManager
 {
-    /// <summary>Gives the chosen node's zone, difficulty, weather event and biome to the zone manager.</summary>
+    /// <summary>Gives the chosen node's zone, difficulty, weather event and biome to the zone manager, which enters it.</summary>
     void HandOver(MapNode node)
     {
         Log.Trace("Travel to " + node.name);
-        ZoneManager.Instance?.ChangeZone(node.GetZonePrefab(), node.NodeDifficulty, node.PickedEvent as EventInfo, node.RefBiome);
+        ZoneManager.Instance?.ChangeZone(node.GetZonePrefab(), node.NodeDifficulty, node.PickedEvent, node.RefBiome);
     }
 
     static void RaiseAltitude() => ZoneManager.Instance?.IncreaseAltitude();

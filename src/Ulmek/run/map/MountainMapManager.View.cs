@@ -50,6 +50,8 @@ public partial class MountainMapManager
     public void OpenMap()
     {
         if (MapObject != null) MapObject.SetActive(true);
+        // The open map has its own close button; the one of the game screen would show through it.
+        if (Button != null && Button.gameObject != null && !IsUnder(Button.transform, MapObject)) Button.gameObject.SetActive(false);
         if (MapCamera != null)
         {
             var camera = MapCamera.transform.position;
@@ -233,4 +235,10 @@ public partial class MountainMapManager
     }
 
     static Vector2 Planar(Vector3 v) => new(v.X, v.Y);
+
+    static bool IsUnder(Transform t, GameObject? root)
+    {
+        for (var p = t; p != null; p = p.parent) if (root != null && p.gameObject == root) return true;
+        return false;
+    }
 }

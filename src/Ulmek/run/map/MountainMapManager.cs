@@ -7,6 +7,7 @@ namespace Ulmek.Run;
 /// The mountain of the run: a graph of map nodes grown from a seed node through floors of clusters to the
 /// summit, and the map view over it, from which the player picks the next zone.
 /// </summary>
+[ExecutionOrder(-10)]
 public partial class MountainMapManager : SceneSingleton<MountainMapManager>
 {
     public enum MountainMapState

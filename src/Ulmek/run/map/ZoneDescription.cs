@@ -64,14 +64,3 @@ public sealed class ZoneDescription
         description.ZoneName = zone.ZoneName;
     }
 }
-
-/// <summary>What zone picking reads of a weather event.</summary>
-public static class WeatherEvents
-{
-    /// <summary>The lowest node difficulty at which the event may be drawn.</summary>
-    public static int MinFloor(ContentRecord weatherEvent)
-    {
-        var info = weatherEvent.GetType().GetField("MinFloor");
-        return info != null && info.GetValue(weatherEvent) is int floor ? floor : 0;
-    }
-}

@@ -49,7 +49,7 @@ public sealed class Rune
     public int IntValue;
     public GameEffect.GameEffectType NegativeEffect;
     /// <summary>The weather event a meteo rune weighs.</summary>
-    public ContentRecord? MeteoEvent;
+    public Encounters.EventInfo? MeteoEvent;
     /// <summary>The mutation identifier a mutation rune weighs.</summary>
     public string? ID;
     public PrerequisiteFilter? ItemFilter;

@@ -79,7 +79,7 @@ public class RuneManager : SceneSingleton<RuneManager>
         return product;
     }
 
-    public float GetMeteoEventWeight(ContentRecord? weatherEvent)
+    public float GetMeteoEventWeight(Encounters.EventInfo? weatherEvent)
     {
         float product = 1f;
         for (int i = 0; i < Count; i++) if (At(i, Rune.RuneType.MeteoEvent) is { } rune) if (weatherEvent != null && rune.MeteoEvent == weatherEvent) product *= rune.GetFactor();
@@ -193,5 +193,5 @@ public class RuneManager : SceneSingleton<RuneManager>
     public static float MutationWeight(string? mutationID, int baseWeight) => Instance?.GetMutationWeight(mutationID, baseWeight) ?? baseWeight;
     public static float BiomeWeight(BiomeInfo? biome) => Instance?.GetBiomeWeight(biome) ?? 1f;
     public static float ZoneWeight(Template? zone) => Instance?.GetZoneWeight(zone) ?? 1f;
-    public static float MeteoEventWeight(ContentRecord? weatherEvent) => Instance?.GetMeteoEventWeight(weatherEvent) ?? 1f;
+    public static float MeteoEventWeight(Encounters.EventInfo? weatherEvent) => Instance?.GetMeteoEventWeight(weatherEvent) ?? 1f;
 }

@@ -40,7 +40,11 @@ public sealed class ActiveQuest
     }
 
     /// <summary>The every-frame measures: items, skills and value first for every task, then the altitude.</summary>
-    public void LiveUpdateQuestWithGameState(IReadOnlyList<Item> inventory, int altitude)
+    public void LiveUpdateQuestWithGameState(IReadOnlyList<Item> inventory, int altitude) =>
+        LiveUpdateQuestWithGameState(inventory, altitude, true);
+
+    /// <param name="measureSkills">Off, a skill total is left as it was measured last.</param>
+    public void LiveUpdateQuestWithGameState(IReadOnlyList<Item> inventory, int altitude, bool measureSkills)
     {
         if (IsComplete() || !HasConstantCheck()) return;
         var before = Info.GetCurrentCount();
@@ -49,7 +53,7 @@ public sealed class ActiveQuest
         {
             int count = task.CurrentCount;
             bool done = task.Complete;
-            task.CheckOnCurrentItems(inventory);
+            if (measureSkills || !task.MeasuresSkills) task.CheckOnCurrentItems(inventory);
             anyChange |= count != task.CurrentCount || done != task.Complete;
         }
         foreach (var task in Info.Tasks)

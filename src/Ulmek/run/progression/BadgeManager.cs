@@ -43,8 +43,10 @@ public class BadgeManager : SceneSingleton<BadgeManager>
     /// <summary>An entry (an inactive object of the scene holding a <see cref="BadgeUI"/>).</summary>
     public GameObject? BadgeUIPrefab;
     [NonSerialized] public List<BadgeUI> CurrentUIElements = new();
-    /// <summary>World units between two entries, top to bottom.</summary>
+    /// <summary>World units between two entries, left to right and row under row.</summary>
     public float EntrySpacing = 0.6f;
+    /// <summary>Entries in a row before the next row starts; 1 makes a column.</summary>
+    public int EntriesPerRow = 1;
 
     protected internal override void Awake()
     {
@@ -69,7 +71,8 @@ public class BadgeManager : SceneSingleton<BadgeManager>
         if (BadgeUIPrefab == null || UIParent == null) return;
         var entry = ObjectCopy.Instantiate(BadgeUIPrefab, UIParent.transform.position, 0f);
         entry.transform.SetParent(UIParent.transform, worldPositionStays: false);
-        entry.transform.localPosition = new Vector3(0f, -EntrySpacing * CurrentUIElements.Count, 0f);
+        int n = CurrentUIElements.Count, perRow = Math.Max(1, EntriesPerRow);
+        entry.transform.localPosition = new Vector3(EntrySpacing * (n % perRow), -EntrySpacing * (n / perRow), 0f);
         entry.SetActive(true);
         var ui = entry.GetComponent<BadgeUI>();
         if (ui == null)

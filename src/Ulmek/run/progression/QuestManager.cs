@@ -37,6 +37,8 @@ public partial class QuestManager : SceneSingleton<QuestManager>
     /// <summary>World units between two entries of the list, top to bottom.</summary>
     public float EntrySpacing = 0.9f;
 
+    const float SkillMeasureInterval = 0.25f;
+    float _sinceSkillMeasure = SkillMeasureInterval;
     bool _warnedNoCandidate;
     // A resumed run's quests are put back by the run load's own start, after this manager's: the marks of the
     // quests this run has paid are read on the first frame.
@@ -72,11 +74,16 @@ public partial class QuestManager : SceneSingleton<QuestManager>
         var bag = BagManager.Instance;
         IReadOnlyList<Item> inventory = bag != null ? bag.CurrentInventory : [];
         int altitude = RunData.CurrentAltitude;
+        // A skill total rebuilds every item's skills as fresh arrays: four times a second is soon enough for a
+        // player, and keeps the frame from allocating.
+        _sinceSkillMeasure += Time.unscaledDeltaTime;
+        bool measureSkills = _sinceSkillMeasure >= SkillMeasureInterval;
+        if (measureSkills) _sinceSkillMeasure = 0f;
         for (int i = 0; i < ActiveQuests.Count; i++)
         {
             var quest = ActiveQuests[i];
             if (quest.IsComplete()) continue;
-            quest.LiveUpdateQuestWithGameState(inventory, altitude);
+            quest.LiveUpdateQuestWithGameState(inventory, altitude, measureSkills);
             if (quest.IsComplete()) OnQuestBecameComplete(quest);
         }
         if (ActiveQuests.Count < BaseMaxActiveQuests) StartRandomQuest();

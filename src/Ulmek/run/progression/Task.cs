@@ -97,13 +97,21 @@ public sealed class Task
     }
 
     /// <summary>
-    /// The template a zone of the scene was made from: the zone manager names each zone it sets up after its
-    /// template, and every zone template lives in the zones folder.
+    /// The template a zone of the scene was made from: the zone manager's own record for its current zone, else the
+    /// zones folder's template of the zone's name (the zone manager names each zone it sets up after its template).
     /// </summary>
-    static Template? TemplateOf(Zone? zone) =>
-        zone == null ? null : ContentDatabase.Current.Get<Template>(ZonesFolder + "/" + zone.gameObject.name);
+    static Template? TemplateOf(Zone? zone)
+    {
+        if (zone == null) return null;
+        var manager = ZoneManager.Instance;
+        if (manager != null && manager.CurrentZone == zone && manager.CurrentZoneTemplate != null) return manager.CurrentZoneTemplate;
+        return ContentDatabase.Current.Get<Template>(ZonesFolder + "/" + zone.gameObject.name);
+    }
 
     const string ZonesFolder = "zones";
+
+    /// <summary>Whether measuring this task builds every item's skills (fresh arrays): it is not done every frame.</summary>
+    public bool MeasuresSkills => Type == TaskType.ConstantCheck && AssociatedConstantCheck == ConstantCheck.TotalSkillPoints;
 
     /// <summary>The item, skill and value measures of a state-checking task, over <paramref name="inventory"/>.</summary>
     public void CheckOnCurrentItems(IReadOnlyList<Item> inventory)

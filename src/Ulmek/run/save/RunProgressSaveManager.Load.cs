@@ -18,11 +18,14 @@ public partial class RunProgressSaveManager
         public int Fog, Difficulty;
         public bool Closed;
         public BiomeInfo? Biome;
-        public ContentRecord? Event;
+        public Encounters.EventInfo? Event;
         public readonly List<int> Incoming = new();
     }
 
     [NonSerialized] bool _bagPending;
+
+    // Beyond these a body or its wear is not an item of this game but a damaged entry.
+    const float MaxScale = 20f, MaxWearFactor = 10f;
 
     /// <summary>
     /// The mode, the altitude, the mountain and the runes now (before any manager starts); the condition, the
@@ -40,10 +43,10 @@ public partial class RunProgressSaveManager
         if (nodes == null) return false;
         var clusters = ReadClusters(map);
 
-        int mode = SaveManager.LoadInt("RUN_MODE", (int)GameModeManager.GameMode.Normal);
+        int mode = Read("RUN_MODE", (int)GameModeManager.GameMode.Normal);
         if (Enum.IsDefined(typeof(GameModeManager.GameMode), mode)) GameModeManager.CURRENT_GAME_MODE = (GameModeManager.GameMode)mode;
         else Bad("RUN_MODE", mode, "is not a game mode; the run goes on as a normal one");
-        RestoreAltitude(Math.Max(0, SaveManager.LoadInt("CURRENT_ALTITUDE", 0)));
+        RestoreAltitude(Math.Max(0, Read("CURRENT_ALTITUDE", 0)));
 
         BuildMountain(map, nodes, clusters);
         LoadRunes();
@@ -55,6 +58,12 @@ public partial class RunProgressSaveManager
     {
         if (!_bagPending) return;
         _bagPending = false;
+        LoadConditionAndBag();
+    }
+
+    /// <summary>The second half of the restore, once the bag has set itself up: hunger, the bag and its items, badges, quests.</summary>
+    public void LoadConditionAndBag()
+    {
         LoadHunger();
         LoadBag();
         LoadBadges();
@@ -63,13 +72,13 @@ public partial class RunProgressSaveManager
 
     List<NodeData>? ReadNodes(MountainMapManager map)
     {
-        int count = SaveManager.LoadInt("MOUNTAIN_NODE_COUNT", 0);
+        int count = Read("MOUNTAIN_NODE_COUNT", 0);
         if (count <= 0 || count > MaxNodes)
         {
             Bad("MOUNTAIN_NODE_COUNT", count, $"is not a mountain (1 to {MaxNodes} nodes); the saved run cannot be resumed");
             return null;
         }
-        int current = SaveManager.LoadInt("MOUNTAIN_CURRENT_NODE_INDEX", -1);
+        int current = Read("MOUNTAIN_CURRENT_NODE_INDEX", -1);
         if (current < 0 || current >= count)
         {
             Bad("MOUNTAIN_CURRENT_NODE_INDEX", current, "names no node; the saved run cannot be resumed");
@@ -80,16 +89,16 @@ public partial class RunProgressSaveManager
         {
             var node = new NodeData
             {
-                Position = SaveManager.LoadPosition(Key("MOUNTAIN_NODE_{0}_POSITION", i), 2),
-                Fog = SaveManager.LoadInt(Key("MOUNTAIN_NODE_{0}_FOG", i), 0),
-                Difficulty = SaveManager.LoadInt(Key("MOUNTAIN_NODE_{0}_DIFFICULTY", i), 0),
-                Closed = SaveManager.LoadInt(Key("MOUNTAIN_NODE_{0}_IS_CLOSED", i), 0) == 1,
+                Position = ReadPosition(Key("MOUNTAIN_NODE_{0}_POSITION", i), 2),
+                Fog = Read(Key("MOUNTAIN_NODE_{0}_FOG", i), 0),
+                Difficulty = Read(Key("MOUNTAIN_NODE_{0}_DIFFICULTY", i), 0),
+                Closed = Read(Key("MOUNTAIN_NODE_{0}_IS_CLOSED", i), 0) == 1,
             };
             if (node.Fog < 0) { Bad(Key("MOUNTAIN_NODE_{0}_FOG", i), node.Fog, "is below 0; the node has no fog"); node.Fog = 0; }
             node.Zone = Entry(map.AllZones, Key("MOUNTAIN_NODE_{0}_ZONE", i));
             node.Biome = Entry(map.AllBiomes, Key("MOUNTAIN_NODE_{0}_BIOME_ID", i));
             node.Event = Entry(AllEventsInDatabase, Key("MOUNTAIN_NODE_{0}_EVENT_ID", i));
-            int links = SaveManager.LoadInt(Key("MOUNTAIN_NODE_{0}_INCOMING_LINKS_COUNT", i), 0);
+            int links = Read(Key("MOUNTAIN_NODE_{0}_INCOMING_LINKS_COUNT", i), 0);
             if (links < 0 || links > MaxLinks)
             {
                 Bad(Key("MOUNTAIN_NODE_{0}_INCOMING_LINKS_COUNT", i), links, "is not a link count; the node keeps no link from below");
@@ -98,7 +107,7 @@ public partial class RunProgressSaveManager
             for (int j = 0; j < links; j++)
             {
                 var key = Key("MOUNTAIN_NODE_{0}_INCOMING_LINK_{1}", i, j);
-                int from = SaveManager.LoadInt(key, -1);
+                int from = Read(key, -1);
                 if (from < 0 || from >= count || from == i) Bad(key, from, "names no other node; the link is left out");
                 else node.Incoming.Add(from);
             }
@@ -106,7 +115,7 @@ public partial class RunProgressSaveManager
         }
         if (nodes[current].Zone == null)
         {
-            Bad(Key("MOUNTAIN_NODE_{0}_ZONE", current), SaveManager.LoadInt(Key("MOUNTAIN_NODE_{0}_ZONE", current), -1),
+            Bad(Key("MOUNTAIN_NODE_{0}_ZONE", current), Read(Key("MOUNTAIN_NODE_{0}_ZONE", current), -1),
                 "leaves the current node without a zone; the saved run cannot be resumed");
             return null;
         }
@@ -116,7 +125,7 @@ public partial class RunProgressSaveManager
     List<(Vector3 position, BiomeInfo? biome, MapImage.MapImageSize size)> ReadClusters(MountainMapManager map)
     {
         var clusters = new List<(Vector3, BiomeInfo?, MapImage.MapImageSize)>();
-        int count = SaveManager.LoadInt("MOUNTAIN_CLUSTER_COUNT", 0);
+        int count = Read("MOUNTAIN_CLUSTER_COUNT", 0);
         if (count < 0 || count > MaxClusters)
         {
             Bad("MOUNTAIN_CLUSTER_COUNT", count, "is not a cluster count; the map shows no cluster pictures");
@@ -124,10 +133,10 @@ public partial class RunProgressSaveManager
         }
         for (int i = 0; i < count; i++)
         {
-            var position = SaveManager.LoadPosition(Key("MOUNTAIN_CLUSTER_{0}_POSITION", i), 2);
+            var position = ReadPosition(Key("MOUNTAIN_CLUSTER_{0}_POSITION", i), 2);
             var biome = Entry(map.AllBiomes, Key("MOUNTAIN_CLUSTER_{0}_BIOME_ID", i));
             var sizeKey = Key("MOUNTAIN_CLUSTER_{0}_SIZE", i);
-            int size = SaveManager.LoadInt(sizeKey, 0);
+            int size = Read(sizeKey, 0);
             if (!Enum.IsDefined(typeof(MapImage.MapImageSize), size)) { Bad(sizeKey, size, "is not a picture size; Small is used"); size = 0; }
             clusters.Add((position, biome, (MapImage.MapImageSize)size));
         }
@@ -140,7 +149,7 @@ public partial class RunProgressSaveManager
         if (MasterCluster != null)
             foreach (var (position, biome, size) in clusters)
             {
-                var placed = MasterCluster.Instantiate(position, 0f, map.ClusterParent);
+                var placed = map.PlaceCopy(MasterCluster, position);
                 var island = placed.GetComponent<MapIsland>() ?? placed.AddComponent<MapIsland>();
                 island.ForLoadOnly = true;
                 island.ImageSize = size;
@@ -148,12 +157,12 @@ public partial class RunProgressSaveManager
                 map.Clusters.Add(island);
             }
 
-        int current = SaveManager.LoadInt("MOUNTAIN_CURRENT_NODE_INDEX", -1);
+        int current = Read("MOUNTAIN_CURRENT_NODE_INDEX", -1);
         map.AllNodes = new List<MapNode>();
         for (int i = 0; i < nodes.Count; i++)
         {
             var data = nodes[i];
-            var made = MasterNode != null ? MasterNode.Instantiate(data.Position, 0f, map.ClusterParent) : new GameObject("Node");
+            var made = MasterNode != null ? map.PlaceCopy(MasterNode, data.Position) : new GameObject("Node");
             if (MasterNode == null) made.transform.position = data.Position;
             var node = made.GetComponent<MapNode>() ?? made.AddComponent<MapNode>();
             node.ForceZone = data.Zone;
@@ -192,7 +201,7 @@ public partial class RunProgressSaveManager
     void LoadRunes()
     {
         var runes = RuneManager.Instance;
-        int count = SaveManager.LoadInt("RUNE_COUNT", 0);
+        int count = Read("RUNE_COUNT", 0);
         if (count < 0 || count > MaxListEntries) { Bad("RUNE_COUNT", count, "is not a rune count; the run has no rune"); count = 0; }
         if (runes != null) runes.ActiveRunes = new List<RuneInfo>();
         for (int i = 0; i < count; i++)
@@ -206,9 +215,9 @@ public partial class RunProgressSaveManager
     {
         var hunger = HungerManager.Instance;
         if (hunger == null) return;
-        int max = SaveManager.LoadInt("PLAYER_HUNGER_MAX", hunger.MaxHunger);
+        int max = Read("PLAYER_HUNGER_MAX", hunger.MaxHunger);
         if (max < 1) { Bad("PLAYER_HUNGER_MAX", max, "is not a stomach size; the scene's is kept"); max = hunger.MaxHunger; }
-        int current = SaveManager.LoadInt("PLAYER_HUNGER", 0);
+        int current = Read("PLAYER_HUNGER", 0);
         if (current < 0 || current > max) { Bad("PLAYER_HUNGER", current, $"lies outside 0 to {max}; it is brought within"); current = Math.Clamp(current, 0, max); }
         hunger.CurrentHunger = current;
         hunger.ApplyHunger(true);
@@ -219,17 +228,17 @@ public partial class RunProgressSaveManager
     {
         var bag = BagManager.Instance;
         if (bag == null) return;
-        int type = SaveManager.LoadInt("BAG_TYPE", 0);
+        int type = Read("BAG_TYPE", 0);
         if (!Enum.IsDefined(typeof(Bag.BagType), type)) { Bad("BAG_TYPE", type, "is not a bag kind; the backpack is used"); type = 0; }
         bag.SetupBagByType((Bag.BagType)type);
-        int level = SaveManager.LoadInt("BAG_LEVEL", 0);
+        int level = Read("BAG_LEVEL", 0);
         if (level < 0 || level > 64) { Bad("BAG_LEVEL", level, "is not a bag level; 0 is used"); level = 0; }
         bag.ChangeBagSize(level);
-        int straps = SaveManager.LoadInt("BAG_STRAPS", 0);
+        int straps = Read("BAG_STRAPS", 0);
         if (straps < 0 || straps > 64) { Bad("BAG_STRAPS", straps, "is not a strap count; 0 is used"); straps = 0; }
         bag.AddStrap(straps);
 
-        int count = SaveManager.LoadInt("BAG_INVENTORY_COUNT", 0, true);
+        int count = Read("BAG_INVENTORY_COUNT", 0, verbose: true);
         if (count < 0 || count > MaxItems) { Bad("BAG_INVENTORY_COUNT", count, "is not an item count; the bag starts empty"); count = 0; }
         foreach (var left in bag.CurrentInventory) if (left?.PhysicalObject != null) Destroy(left.PhysicalObject.gameObject);
         bag.CurrentInventory = new List<Item>();
@@ -239,7 +248,7 @@ public partial class RunProgressSaveManager
     void LoadItem(BagManager bag, int i)
     {
         var infoKey = Key("BAG_ITEM_{0}_INFO_INDEX", i);
-        int infoIndex = SaveManager.LoadInt(infoKey, -1, true);
+        int infoIndex = Read(infoKey, -1, verbose: true);
         if (infoIndex < 0 || infoIndex >= AllItemsInDatabase.Length || AllItemsInDatabase[infoIndex] == null)
         {
             Bad(infoKey, infoIndex, "names no item definition; the item is left out");
@@ -249,7 +258,7 @@ public partial class RunProgressSaveManager
         if (item?.PhysicalObject == null) return;
         var body = item.PhysicalObject;
 
-        int mutation = SaveManager.LoadInt(Key("BAG_ITEM_{0}_MUTATION", i), -1);
+        int mutation = Read(Key("BAG_ITEM_{0}_MUTATION", i), -1);
         var mutations = MutationManager.Instance;
         if (mutation != -1 && (mutations == null || mutation < 0 || mutation >= mutations.AllMutators.Length))
             Bad(Key("BAG_ITEM_{0}_MUTATION", i), mutation, "names no mutation; the item has none");
@@ -257,26 +266,26 @@ public partial class RunProgressSaveManager
 
         // The saved size and scale are the body's own: put back after the mutation, which may have changed them.
         var sizeKey = Key("BAG_ITEM_{0}_SIZE", i);
-        int size = SaveManager.LoadInt(sizeKey, (int)item.CurrentSize);
+        int size = Read(sizeKey, (int)item.CurrentSize);
         if (Enum.IsDefined(typeof(ItemSizeType), size)) item.CurrentSize = (ItemSizeType)size;
         else Bad(sizeKey, size, "is not a size; the definition's is kept");
         var stateKey = Key("BAG_ITEM_{0}_STATE", i);
-        int state = SaveManager.LoadInt(stateKey, 0);
+        int state = Read(stateKey, 0);
         if (!Enum.IsDefined(typeof(PhysicalObjectControl.PhysicalObjectState), state)) { Bad(stateKey, state, "is not a body state; the item lies loose in the bag"); state = 0; }
         // A body saved loose lies where it was; one saved in a jump, a use, the zone or outside the bag comes back
         // inside it, on the spawn circle, rather than hanging outside where the next journey would throw it away.
         if (state == (int)PhysicalObjectControl.PhysicalObjectState.Physicalized || state == (int)PhysicalObjectControl.PhysicalObjectState.Strapped)
-            body.transform.position = SaveManager.LoadPosition(Key("BAG_ITEM_{0}_POSITION", i), 2);
-        body.transform.rotation = SaveManager.LoadFloat(Key("BAG_ITEM_{0}_ROTATION", i), 1);
-        float scale = SaveManager.LoadFloat(Key("BAG_ITEM_{0}_SCALE", i), 1);
-        if (scale > 0f && float.IsFinite(scale)) body.transform.localScale = new Vector3(scale, scale, scale);
-        else Bad(Key("BAG_ITEM_{0}_SCALE", i), SaveManager.LoadInt(Key("BAG_ITEM_{0}_SCALE", i), 0), "is not a scale; the template's is kept");
+            body.transform.position = ReadPosition(Key("BAG_ITEM_{0}_POSITION", i), 2);
+        body.transform.rotation = ReadFloat(Key("BAG_ITEM_{0}_ROTATION", i), 1);
+        float scale = ReadFloat(Key("BAG_ITEM_{0}_SCALE", i), 1);
+        if (scale > 0f && scale <= MaxScale) body.transform.localScale = new Vector3(scale, scale, scale);
+        else Bad(Key("BAG_ITEM_{0}_SCALE", i), Read(Key("BAG_ITEM_{0}_SCALE", i), 0), "is not a scale; the template's is kept");
 
-        float wear = SaveManager.LoadFloat(Key("BAG_ITEM_{0}_DURABILITY", i), 1);
-        if (wear >= 0f && float.IsFinite(wear)) item.CurrentWearFactor = wear;
-        else Bad(Key("BAG_ITEM_{0}_DURABILITY", i), SaveManager.LoadInt(Key("BAG_ITEM_{0}_DURABILITY", i), 0), "is not a wear factor; the item is as new");
+        float wear = ReadFloat(Key("BAG_ITEM_{0}_DURABILITY", i), 1);
+        if (wear >= 0f && wear <= MaxWearFactor) item.CurrentWearFactor = wear;
+        else Bad(Key("BAG_ITEM_{0}_DURABILITY", i), Read(Key("BAG_ITEM_{0}_DURABILITY", i), 0), "is not a wear factor; the item is as new");
         var wearKey = Key("BAG_ITEM_{0}_WEAR_LEVEL", i);
-        int wearLevel = SaveManager.LoadInt(wearKey, (int)item.CurrentWear);
+        int wearLevel = Read(wearKey, (int)item.CurrentWear);
         if (Enum.IsDefined(typeof(ItemWearEnum), wearLevel)) item.CurrentWear = (ItemWearEnum)wearLevel;
         else Bad(wearKey, wearLevel, "is not a wear level; the item is as new");
         item.IsPoisoned = Flag(Key("BAG_ITEM_{0}_HAS_POISON", i));
@@ -294,7 +303,7 @@ public partial class RunProgressSaveManager
         }
         if (state == (int)PhysicalObjectControl.PhysicalObjectState.Strapped)
         {
-            int strapID = SaveManager.LoadInt(Key("BAG_ITEM_{0}_STRAP_ID", i), -1);
+            int strapID = Read(Key("BAG_ITEM_{0}_STRAP_ID", i), -1);
             var strap = bag.CurrentBag?.GetStrapByID(strapID);
             if (strap != null) strap.StrapObject(body);
             else
@@ -311,7 +320,7 @@ public partial class RunProgressSaveManager
     void LoadBadges()
     {
         var badges = BadgeManager.Instance;
-        int count = SaveManager.LoadInt("BADGE_COUNT", 0);
+        int count = Read("BADGE_COUNT", 0);
         if (count < 0 || count > MaxListEntries) { Bad("BADGE_COUNT", count, "is not a badge count; no badge is held"); count = 0; }
         if (badges == null) return;
         for (int i = 0; i < count; i++)
@@ -328,7 +337,7 @@ public partial class RunProgressSaveManager
     void LoadQuests()
     {
         var quests = QuestManager.Instance;
-        int count = SaveManager.LoadInt("QUEST_COUNT", 0);
+        int count = Read("QUEST_COUNT", 0);
         if (count < 0 || count > MaxListEntries) { Bad("QUEST_COUNT", count, "is not a quest count; no quest is active"); count = 0; }
         if (quests == null) return;
         for (int i = 0; i < count; i++)
@@ -351,8 +360,8 @@ public partial class RunProgressSaveManager
         {
             var task = tasks![j];
             if (task == null) continue;
-            task.Complete = SaveManager.LoadInt(Key(completeKey, quest, j), 0) == 1;
-            int saved = SaveManager.LoadInt(Key(countKey, quest, j), 0);
+            task.Complete = Read(Key(completeKey, quest, j), 0) == 1;
+            int saved = Read(Key(countKey, quest, j), 0);
             if (saved < 0) { Bad(Key(countKey, quest, j), saved, "is below 0; the task starts from nothing"); saved = 0; }
             if (task.NeedCount && saved > 0) task.WorkOnTask(saved);
         }
@@ -360,7 +369,22 @@ public partial class RunProgressSaveManager
 
     static void RestoreAltitude(int altitude) => ZoneManager.Instance?.RestoreAltitude(altitude);
 
-    static bool Flag(string key) => SaveManager.LoadInt(key, 0) == 1;
+    static bool Flag(string key) => Read(key, 0) == 1;
+
+    // Every key read here is one the save always writes: one that is missing is reported, and its default used.
+    static int Read(string key, int defaultValue, bool verbose = false)
+    {
+        if (!SaveManager.HasKey(key)) Log.Error($"Run save: {key} is missing; {defaultValue} is used.");
+        return SaveManager.LoadInt(key, defaultValue, verbose);
+    }
+
+    static float ReadFloat(string key, int precision)
+    {
+        if (!SaveManager.HasKey(key)) Log.Error($"Run save: {key} is missing; 0 is used.");
+        return SaveManager.LoadFloat(key, precision);
+    }
+
+    static Vector3 ReadPosition(string key, int precision) => new(ReadFloat(key + "_X", precision), ReadFloat(key + "_Y", precision), ReadFloat(key + "_Z", precision));
 
     /// <summary>The entry at the index stored under the key; −1 is none; anything else outside the array is logged and none.</summary>
     static T? Entry<T>(T[] array, string key) where T : class
@@ -370,7 +394,7 @@ public partial class RunProgressSaveManager
             Log.Error($"Run save: {key} is missing; nothing is restored for it.");
             return null;
         }
-        int index = SaveManager.LoadInt(key, -1);
+        int index = Read(key, -1);
         if (index == -1) return null;
         if (index < 0 || index >= array.Length || array[index] == null)
         {

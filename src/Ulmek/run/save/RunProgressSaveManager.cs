@@ -28,7 +28,7 @@ public partial class RunProgressSaveManager : SceneSingleton<RunProgressSaveMana
     public Template? MasterNode;
     public Template? MasterCluster;
     public ItemInfo[] AllItemsInDatabase = [];
-    public ContentRecord[] AllEventsInDatabase = [];
+    public Encounters.EventInfo[] AllEventsInDatabase = [];
     public RuneInfo[] AllRunesInDatabase = [];
 
     /// <summary>Whether a saved run can be resumed.</summary>

@@ -48,7 +48,11 @@ public class LifeItemAndCounterTests
         counter.HideIfZero = false;
         counter.Feedback_OnValueChanged = feedback;
 
-        counter.UpdateText(0, false);   // first shown: no bump
+        // Set up at Awake (no bump); showing up after being hidden is a change.
+        counter.UpdateText(0, false);
+        game.Step(3);
+        Assert.Equal(1, played);
+        played = 0;
         counter.UpdateText(0, false);   // the same text every frame: no bump
         game.Step(3);
         Assert.Equal(0, played);
@@ -60,5 +64,21 @@ public class LifeItemAndCounterTests
         counter.UpdateText(2, true);
         game.Step(3);
         Assert.Equal(2, played);
+    }
+
+    [Fact]
+    public void TheGameScenesCountersBumpWhenTheirNumberChangesEvenWithTimeHeld()
+    {
+        using var game = new TestGame();
+        var scene = MainGame.Load(game);
+        var counter = EngineObject.FindObjectsOfType<PlayerVariableUI>(includeInactive: true).Single(c => c.PlayerVariableID == PlayerVariableEnum.Hunger);
+        game.Step(3);
+        var hold = Time.Hold(counter!);
+        HungerManager.Instance!.ApplyHunger(2);
+        game.Step();
+        Assert.True(counter!.transform.localScale.X > 1.05f, $"no bump: scale {counter.transform.localScale.X}");
+        game.StepSeconds(1f);
+        Assert.Equal(1f, counter.transform.localScale.X, 2);
+        hold.Release();
     }
 }

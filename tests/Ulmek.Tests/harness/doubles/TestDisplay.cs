@@ -51,6 +51,15 @@ public sealed class TestDisplay : IDisposable
         return null;
     }
 
+    /// <summary>Whether <see cref="Acquire"/> can give a display here (Xvfb on the PATH or a session display), without starting one.</summary>
+    public static bool CanOpen(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() || FindOnPath("Xvfb") != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        reason = "no display (DISPLAY is unset) and no Xvfb on the PATH";
+        return false;
+    }
+
     /// <summary>Points a child process at this display.</summary>
     public void Apply(ProcessStartInfo start)
     {

@@ -77,7 +77,7 @@ public class BagSoakTests
                     && rb.velocity.Length() < 0.01f && !rb.IsTouchingAnything();
                 int frames = still ? airborne.GetValueOrDefault(body) + 1 : 0;
                 airborne[body] = frames;
-                if (frames == 121) floating.Add($"{Time.frameCount}: {body.name} at {body.transform.position}");
+                if (frames == 121) floating.Add($"floating {Time.frameCount}: {body.name} at {body.transform.position} v {rb.velocity} sleeping {rb.IsSleeping()} state {bag.CurrentState}");
             }
             return true;
         });

@@ -14,8 +14,9 @@ public class PhysicsBenchmarkTests
         Assert.Equal(0, PhysicsBenchmark.Run(new[] { "--bench", "physics", "--bodies", "6", "--frames", "40" }, output));
         var text = output.ToString();
         Assert.Contains("physics benchmark: 6 bodies, 40 frames", text);
-        Assert.Contains("  ours  (", text);
-        Assert.Contains("  bare  (", text);
+        Assert.Contains("  awake, ours (", text);
+        Assert.Contains("  awake, bare (", text);
+        Assert.Contains("  asleep, ours: ", text);
         Assert.Contains("ratio ours/bare: median", text);
         Assert.Contains("bodies inside the outline at the end: 6/6", text);
     }

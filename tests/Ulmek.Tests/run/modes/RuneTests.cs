@@ -50,7 +50,7 @@ public class RuneTests
         Assert.Equal(1f, runes.GetEffetWeight(EffectType.AddPoison));
         Assert.Equal(1f, runes.GetItemWeight(GameContent.Item("Rope")));
         Assert.Equal(5f, runes.GetMutationWeight("Big", 5));
-        Assert.Equal(1f, runes.GetMeteoEventWeight(biome));
+        Assert.Equal(1f, runes.GetMeteoEventWeight(new Ulmek.Encounters.EventInfo()));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class RuneTests
         using var game = new TestGame();
         var snow = new BiomeInfo { ID = "Snow" };
         var forest = new BiomeInfo { ID = "Forest" };
-        var weather = new BiomeInfo { ID = "AWeatherRecord" };
+        var weather = new Ulmek.Encounters.EventInfo { ID = "Hail" };
         var onlyRope = new PrerequisiteFilter();
         var runes = Manager(game,
             Rune(Type.MountainSize, 2), Rune(Type.MountainSize, -1), Rune(Type.Luck, 3),

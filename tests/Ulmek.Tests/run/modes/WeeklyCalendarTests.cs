@@ -57,3 +57,23 @@ public class WeeklyCalendarTests
             Assert.Contains(calendar.WeeklyRuns, set => set.ForWeek == week && set.Runes.Length > 0);
     }
 }
+
+public class WeeklyRunOptionTests
+{
+    [Fact]
+    public void TheWeeklyOptionsRegrowthCarriesThisWeeksSet()
+    {
+        using var game = new TestGame();
+        WeeklyRunCalendar.Today = () => new DateTime(2026, 1, 14);   // week 3
+        var go = new GameObject("Weekly");
+        go.SetActive(false);
+        var option = go.AddComponent<Ulmek.Encounters.ClickableOption>();
+        var regrowth = new Ulmek.Effects.GameEffect { Type = Ulmek.Effects.GameEffect.GameEffectType.RegenMountain };
+        option.OnClicked = [new Ulmek.Effects.GameEffect { Type = Ulmek.Effects.GameEffect.GameEffectType.AddCourage }, regrowth];
+        var weekly = go.AddComponent<WeeklyRun>();
+        weekly.Button = option;
+        weekly.WeeklyRunCalendar = RunTestKit.Content<WeeklyRunCalendar>("runes/calendar/Weekly");
+        go.SetActive(true);
+        Assert.Equal(3, regrowth.WithRunique!.ForWeek);
+    }
+}

@@ -37,7 +37,8 @@ public class BadgeTests
         Assert.Equal(3, challenge.SkillChecks[0].SkillValue);
         var entry = Assert.Single(scene.Badges.CurrentUIElements);
         Assert.Equal("Climber", entry.GetTitle());
-        Assert.Equal("<sprite name=Climbing>Climbing 1\nClimbing challenges ask 1 less", entry.BadgeDescription!.text);
+        Assert.Equal("<sprite name=Climbing>Climbing 1\nClimbing challenges ask 1 less", entry.GetText());
+        Assert.Same(climber.Icon, entry.IconImage!.sprite);
     }
 
     [Fact]

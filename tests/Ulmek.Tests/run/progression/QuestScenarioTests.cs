@@ -1,4 +1,5 @@
 using Ulmek.Effects;
+using Task = Ulmek.Run.Task;
 using Ulmek.Items;
 using Ulmek.Platform;
 using Ulmek.Run;
@@ -48,5 +49,68 @@ public class QuestScenarioTests
         var quest = Assert.Single(next.Quests.ActiveQuests);
         Assert.NotEqual("Onboarding", quest.Info.ID);
         Assert.Equal("1", next.Quests.SkillPointText!.text);
+    }
+
+    [Fact]
+    public void AQuestMeasuringTheBagCompletesOnceItsItemsAreCarried()
+    {
+        using var game = new TestGame();
+        var scene = ProgressionScene.Load(game);
+        var climbing = new QuestInfo
+        {
+            ID = "TwoClimbing",
+            Tasks = [new Task { Type = Task.TaskType.ConstantCheck, AssociatedConstantCheck = Task.ConstantCheck.TotalSkillPoints,
+                                NeedCount = true, TargetCount = 2,
+                                ItemFilter = new PrerequisiteFilter { Type = PrerequisiteFilter.ExpectationType.SkillType, ExpectedSkill = SkillEnum.Climbing } }],
+        };
+        var worth = new QuestInfo
+        {
+            ID = "Worth",
+            Tasks = [new Task { Type = Task.TaskType.ConstantCheck, AssociatedConstantCheck = Task.ConstantCheck.TotalObjectsValue,
+                                NeedCount = true, TargetCount = 1000, ItemFilter = new PrerequisiteFilter() }],
+        };
+        scene.Quests.StartQuest(climbing);
+        scene.Quests.StartQuest(worth);
+        var climbingQuest = scene.Quest("TwoClimbing");
+        game.StepSeconds(0.5f);
+        Assert.Equal(0, climbingQuest.Info.Tasks[0].CurrentCount);
+
+        var rope = scene.Main.AddSettled("Rope");
+        game.StepSeconds(0.3f);
+        Assert.True(climbingQuest.IsComplete());
+        Assert.Equal(rope.RefLinkedItem!.CalculateValue(), scene.Quest("Worth").Info.Tasks[0].CurrentCount);
+        Assert.Equal("2/ 2", climbingQuest.UIElement!.CountText!.text);
+        game.RunUntil(() => SaveManager.LoadInt("SKILL_POINTS", 0) == 1, 120, "the point lands");
+        scene.Main.Bag.RemoveItem(rope.RefLinkedItem, false);
+        game.StepSeconds(0.5f);
+        Assert.True(climbingQuest.IsComplete());   // done stays done
+    }
+
+    [Fact]
+    public void ZoneQuestsCountTheJourneysThatArriveInTheirZoneOrBiome()
+    {
+        using var game = new TestGame();
+        using var scene = new Ulmek.Tests.Encounters.ZoneScene(game, "zones/Crossing");
+        var quests = QuestManager.Instance!;
+        quests.StartQuest(GameContent.Database.Get<QuestInfo>("quests/TrollBridge"));
+        quests.StartQuest(GameContent.Database.Get<QuestInfo>("quests/Forester"));
+        var bridge = quests.ActiveQuests.Single(q => q.Info.ID == "TrollBridge");
+        var forest = quests.ActiveQuests.Single(q => q.Info.ID == "Forester");
+        var zones = Ulmek.Encounters.ZoneManager.Instance!;
+
+        void TravelTo(string zone)
+        {
+            zones.OnTravel(GameContent.Database.Get<Template>("zones/" + zone), Ulmek.Encounters.ZoneManager.ZoneTransitionType.Vertical, true);
+            game.RunUntil(() => !Ulmek.Encounters.ZoneManager.IsTransitioning && !zones.IsJourneyUnderWay, 1500, "the arrival in " + zone);
+        }
+
+        TravelTo("RocksCave");
+        Assert.Equal((0, 0), (bridge.Info.GetCurrentCount(), forest.Info.GetCurrentCount()));
+        TravelTo("ForestPath");
+        Assert.Equal(1, forest.Info.GetCurrentCount());
+        TravelTo("TrollBridge");
+        Assert.True(bridge.IsComplete());
+        TravelTo("ForestClearing");
+        Assert.True(forest.IsComplete());
     }
 }

@@ -139,6 +139,22 @@ public class SkillTreeTests
     }
 
     [Fact]
+    public void TheMainMenusButtonOpensTheTreeAndEscapeComesBackToTheMenu()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        SaveManager.SaveInt("SKILL_POINTS", 2);
+        screens.Load("MainMenu");
+        screens.Click("Canvas/Menu/SkillTree");
+        Assert.Equal(SkillTreeManager.SceneName, screens.Scene);
+        game.Step(2);
+        Assert.Equal("2", Tree.SkillPointsText!.text);
+        Assert.Contains("Click a node", Tree.InfoText!.text);
+        screens.PressKey(Key.Escape);
+        Assert.Equal("MainMenu", screens.Scene);
+    }
+
+    [Fact]
     public void LeavingGoesBackWhereTheTreeWasOpenedFrom()
     {
         using var game = new TestGame();
@@ -173,6 +189,19 @@ public class SkillTreeTests
         var lockedZones = GameContent.Database.All<Template>().Where(t => t.Path.StartsWith("zones/"))
             .Select(ZoneDescription.Of).Where(z => z.IsLockedByDefault).ToList();
         foreach (var zone in lockedZones) Assert.Contains(zone.IncludeWithKey, sold);
+
+        // And every node opens something: an item, a zone, a quest slot, a climb offered by the menu, or the map's mist.
+        var opened = lockedItems.Select(i => i.IncludeWithKey).Concat(lockedZones.Select(z => z.IncludeWithKey)).ToHashSet();
+        string Scene(string name) => File.ReadAllText(Path.Combine(GameContent.Folder, "scenes", name + ".json"));
+        foreach (var node in Tree.AllNodes)
+        {
+            var key = node.Key;
+            bool opens = opened.Contains(key)
+                || (key is GameKey.ADD_QUEST_1 or GameKey.ADD_QUEST_2 && Scene("MainGame").Contains("\"" + key + "\""))
+                || (key is GameKey.WEEKLY_MODE or GameKey.HARD_MODE && Scene("MainMenu").Contains("\"" + key + "\""))
+                || key == GameKey.METEO_PREDICTION_BONUS;
+            Assert.True(opens, $"{key} opens nothing");
+        }
 
         foreach (var locale in new[] { "en", "fr" })
         {

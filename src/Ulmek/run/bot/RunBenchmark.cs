@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ulmek.Encounters;
+using Ulmek.Items;
+using Ulmek.Platform;
+
+namespace Ulmek.Run;
+
+/// <summary>
+/// "--bench run --runs N": N whole runs of the game scene played by the <see cref="RunBot"/> from a new run to a
+/// win or a loss, each in a store of its own; prints runs won, lost and stuck, frames, the median and 99th
+/// percentile frame time and the median bytes allocated per steady frame (no journey, map closed).
+/// "--bench save": one run save and one restore of a 60-item bag on a full mountain, each timed 200 times.
+/// </summary>
+public static class RunBenchmark
+{
+    const float FrameSeconds = 1f / 60f;
+    const int MaxFramesPerRun = 60 * 60 * 20;
+
+    public static int RunRuns(string[] args, TextWriter output)
+    {
+        int runs = 200;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--runs" && (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out runs) || runs <= 0))
+            {
+                output.WriteLine($"run benchmark: '{args[i + 1]}' is not a positive whole number for --runs");
+                return 2;
+            }
+        var content = LoadContent(output);
+        if (content == null) return 1;
+        int won = 0, lost = 0, stuck = 0;
+        long frames = 0;
+        var times = new List<double>();
+        var bytes = new List<long>();
+        var previous = PreferencesStore.Current;
+        var gameplay = Platform.Random.Gameplay;
+        try
+        {
+            for (int run = 0; run < runs; run++)
+            {
+                var folder = Directory.CreateTempSubdirectory("ulmek-bench-run-").FullName;
+                try
+                {
+                    PreferencesStore.Current = new PreferencesStore(folder);
+                    Platform.Random.Gameplay = new SystemRandomSource(run + 1);
+                    var bot = new RunBot(new SystemRandomSource(10_000 + run));
+                    Engine.Reset();
+                    RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME;
+                    SceneManager.Source = content;
+                    SceneManager.LoadSceneNow("MainGame");
+                    int f = 0;
+                    while (bot.Outcome == RunBot.RunOutcome.Running && f < MaxFramesPerRun)
+                    {
+                        bot.Act();
+                        bool steady = !ZoneManager.IsTransitioning && !MountainMapManager.IsMountainMapOpen();
+                        long a0 = GC.GetAllocatedBytesForCurrentThread();
+                        long t0 = Stopwatch.GetTimestamp();
+                        Engine.Step(FrameSeconds);
+                        long t1 = Stopwatch.GetTimestamp();
+                        long a1 = GC.GetAllocatedBytesForCurrentThread();
+                        if (run > 0) times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                        if (steady && run > 0) bytes.Add(a1 - a0);
+                        f++;
+                    }
+                    frames += f;
+                    switch (bot.Outcome)
+                    {
+                        case RunBot.RunOutcome.Won: won++; break;
+                        case RunBot.RunOutcome.Lost: lost++; break;
+                        default:
+                            stuck++;
+                            output.WriteLine($"run {run + 1}: {bot.Outcome} after {f} frames: {bot.StuckReason}");
+                            break;
+                    }
+                }
+                finally
+                {
+                    try { Directory.Delete(folder, true); } catch (IOException) { }
+                }
+            }
+        }
+        finally
+        {
+            PreferencesStore.Current = previous;
+            Platform.Random.Gameplay = gameplay;
+            Engine.Reset();
+        }
+        times.Sort();
+        bytes.Sort();
+        output.WriteLine($"runs {runs}: won {won}, lost {lost}, stuck {stuck}; frames {frames} ({frames / (double)runs:0} a run)");
+        output.WriteLine($"frame time (first run left out as warm-up): median {Percentile(times, 0.5):0.000} ms, p99 {Percentile(times, 0.99):0.000} ms");
+        output.WriteLine($"allocated per steady frame: median {Percentile(bytes, 0.5):0} B, p99 {Percentile(bytes, 0.99):0} B");
+        return stuck == 0 ? 0 : 1;
+    }
+
+    public static int RunSave(string[] args, TextWriter output)
+    {
+        var content = LoadContent(output);
+        if (content == null) return 1;
+        var previous = PreferencesStore.Current;
+        var folder = Directory.CreateTempSubdirectory("ulmek-bench-save-").FullName;
+        try
+        {
+            PreferencesStore.Current = new PreferencesStore(folder);
+            Engine.Reset();
+            RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME;
+            SceneManager.Source = content;
+            SceneManager.LoadSceneNow("MainGame");
+            foreach (var starting in EngineObject.FindObjectsOfType<BagStartingItems>()) EngineObject.Destroy(starting.gameObject);
+            for (int f = 0; f < 240; f++) Engine.Step(FrameSeconds);
+            var bag = BagManager.Instance!;
+            bag.ChangeBagSize(bag.CurrentBag != null ? bag.CurrentBag.MaxBagLevel : 0);
+            var definitions = content.All<ItemInfo>().Where(i => i.PhysicalPrefab != null).ToArray();
+            for (int i = 0; i < 60; i++) bag.AddItem(definitions[i % definitions.Length]);
+            for (int f = 0; f < 10; f++) Engine.Step(FrameSeconds);
+            var saver = RunProgressSaveManager.Instance!;
+            var map = MountainMapManager.Instance!;
+            var saves = new List<double>();
+            var loads = new List<double>();
+            for (int i = 0; i < 220; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                saver.SaveAll();
+                long t1 = Stopwatch.GetTimestamp();
+                if (i >= 20) saves.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            }
+            for (int i = 0; i < 220; i++)
+            {
+                foreach (var node in map.AllNodes) if (node != null && node != map.VillageNode && node != map.GrandMaNode && node != map.ClosingNode) EngineObject.Destroy(node.gameObject);
+                foreach (var cluster in map.Clusters) if (cluster != null) EngineObject.Destroy(cluster.gameObject);
+                long t0 = Stopwatch.GetTimestamp();
+                bool ok = saver.LoadAll();
+                saver.LoadConditionAndBag();
+                long t1 = Stopwatch.GetTimestamp();
+                if (!ok) { output.WriteLine("save benchmark: the save did not load"); return 1; }
+                if (i >= 20) loads.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            }
+            var flushes = new List<double>();
+            for (int i = 0; i < 200; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                PreferencesStore.Current.Flush();
+                flushes.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+            }
+            flushes.Sort();
+            saves.Sort();
+            loads.Sort();
+            output.WriteLine($"save of {bag.CurrentInventory.Count} items and {map.AllNodes.Count} nodes:");
+            output.WriteLine($"SaveAll median {Percentile(saves, 0.5):0.000} ms, p99 {Percentile(saves, 0.99):0.000} ms (200 saves, each with its flush; the flush alone: median {Percentile(flushes, 0.5):0.000} ms)");
+            output.WriteLine($"LoadAll median {Percentile(loads, 0.5):0.000} ms, p99 {Percentile(loads, 0.99):0.000} ms (200 restores)");
+            return 0;
+        }
+        finally
+        {
+            PreferencesStore.Current = previous;
+            Engine.Reset();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    static ContentDatabase? LoadContent(TextWriter output)
+    {
+        var content = new ContentDatabase();
+        content.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        if (content.HasScene("MainGame")) return content;
+        output.WriteLine("benchmark: the content has no MainGame scene");
+        return null;
+    }
+
+    static double Percentile(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+
+    static double Percentile(List<long> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+}
