@@ -54,21 +54,7 @@ public static class PhysicsBenchmark
             // Both worlds awake on every measured frame: left to themselves they fall asleep at different times.
             AllowSleep(world.World, false);
             AllowSleep(bare, false);
-            var ours = new Samples(frames);
-            var theirs = new Samples(frames);
-            for (int f = 0; f < frames; f++)
-            {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                Engine.Step(StepSeconds);
-                long t1 = Stopwatch.GetTimestamp();
-                long a1 = GC.GetAllocatedBytesForCurrentThread();
-                bare.Step(StepSeconds);
-                long t2 = Stopwatch.GetTimestamp();
-                long a2 = GC.GetAllocatedBytesForCurrentThread();
-                ours.Add(f, t1 - t0, a1 - a0);
-                theirs.Add(f, t2 - t1, a2 - a1);
-            }
+            var (ours, theirs) = MeasureSideBySide(bare, frames);
 
             // Then both asleep: each world is stepped until its pile sleeps, and measured apart.
             AllowSleep(world.World, true);
@@ -76,21 +62,7 @@ public static class PhysicsBenchmark
             for (int f = 0; f < 1500 && !AllAsleep(world.World); f++) Engine.Step(StepSeconds);
             for (int f = 0; f < 1500 && !AllAsleep(bare); f++) bare.Step(StepSeconds);
             int restingFrames = Math.Max(2, frames / 5);
-            var oursAsleep = new Samples(restingFrames);
-            var theirsAsleep = new Samples(restingFrames);
-            for (int f = 0; f < restingFrames; f++)
-            {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                Engine.Step(StepSeconds);
-                long t1 = Stopwatch.GetTimestamp();
-                long a1 = GC.GetAllocatedBytesForCurrentThread();
-                bare.Step(StepSeconds);
-                long t2 = Stopwatch.GetTimestamp();
-                long a2 = GC.GetAllocatedBytesForCurrentThread();
-                oursAsleep.Add(f, t1 - t0, a1 - a0);
-                theirsAsleep.Add(f, t2 - t1, a2 - a1);
-            }
+            var (oursAsleep, theirsAsleep) = MeasureSideBySide(bare, restingFrames);
             if (output == null) return;
 
             int inside = items.Count(rb => bag.Contains(rb.position));
@@ -240,5 +212,26 @@ public static class PhysicsBenchmark
                 "median {0:0.000} ms, p99 {1:0.000} ms; allocated per frame: {2:0.#} B mean over the last {3} frames (max {4} B), {5:0.#} B mean before",
                 Percentile(0.5), Percentile(0.99), (double)steady / steadyFrames, steadyFrames, steadyMax, half > 0 ? (double)firstHalf / half : 0);
         }
+    }
+
+    /// <summary>Steps the game's world and the bare one in turn, timing each step and what it allocated.</summary>
+    static (Samples ours, Samples theirs) MeasureSideBySide(World bare, int frames)
+    {
+        var ours = new Samples(frames);
+        var theirs = new Samples(frames);
+        for (int f = 0; f < frames; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            Engine.Step(StepSeconds);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            bare.Step(StepSeconds);
+            long t2 = Stopwatch.GetTimestamp();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            ours.Add(f, t1 - t0, a1 - a0);
+            theirs.Add(f, t2 - t1, a2 - a1);
+        }
+        return (ours, theirs);
     }
 }
