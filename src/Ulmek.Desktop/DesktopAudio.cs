@@ -74,7 +74,8 @@ public sealed class DesktopAudio : IAudioBackend
         if (v.IsStream) Raylib.SetMusicVolume(v.Music, volume); else Raylib.SetSoundVolume(v.Sound, volume);
     }
 
-    // Each event is a single file; a parameter has nothing to steer here yet.
+    // A parameter's layer is a voice of its own, started with its event's voice and steered by its volume
+    // (EventInstance); a voice itself has no parameter to follow.
     public void SetParameter(int voice, string name, float value) { }
 
     public void Stop(int voice)

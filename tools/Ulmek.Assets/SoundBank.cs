@@ -65,6 +65,9 @@ public static class SoundBank
         Music("music_rocks", 31, Rocks),
         Music("music_snow", 32, Snow),
         Music("music_menu", 33, Menu),
+        // The danger layer, shared by the three biome tunes (each a 16-beat loop of the same length): drums and a
+        // low pulse that come in over the tune, in step with it, as a fight begins.
+        Music("music_danger", 34, Danger),
         Ambience("ambience_forest", 40, s =>
         {
             s.Wind(0.6, k => (500 + 200 * Math.Sin(2 * Math.PI * k), 0.8 + 0.2 * Math.Sin(2 * Math.PI * 2 * k)), 100);
@@ -81,6 +84,12 @@ public static class SoundBank
         {
             s.Wind(0.7, k => (900 + 400 * Math.Sin(2 * Math.PI * k), 0.7 + 0.3 * Math.Sin(2 * Math.PI * 3 * k)), 500);
             s.Tone(0, 5, 720, 720, 0.03, attack: 1, vibrato: 0.03, vibratoRate: 0.6);
+        }),
+        // The weather's layer, shared by the three ambiences (each a 5 s loop): gusts and rattling that rise over them.
+        Ambience("ambience_intensity", 43, s =>
+        {
+            s.Wind(1.0, k => (700 + 600 * Math.Pow(Math.Sin(Math.PI * 2 * k), 2), 0.5 + 0.5 * Math.Pow(Math.Sin(Math.PI * 2 * k), 2)), 300);
+            foreach (double t in new[] { 0.4, 0.47, 1.9, 2.6, 2.66, 4.1 }) s.Noise(t, 0.05, 0.4, 5000, 2500, decay: 0.015, highPassHz: 1200);
         }),
     ];
 
@@ -149,6 +158,17 @@ public static class SoundBank
         foreach (int n in new[] { 48, 55, 64 }) s.Tone(8 * Beat, 8 * Beat, Hz(n), Hz(n), 0.12, attack: 0.8);
         Notes(s, [(0, 76, 3), (3, 79, 1), (4, 83, 4), (8, 81, 3), (11, 79, 1), (12, 76, 4)], 0.22, Wave.Sine, 0.5);
         Notes(s, [(0, 88, 3), (4, 95, 4), (8, 93, 3), (12, 88, 4)], 0.06, Wave.Sine, 0.3);
+    }
+
+    static void Danger(Synth s)
+    {
+        // A war drum on every beat, harder on the first of four, and a throbbing low fifth.
+        for (int i = 0; i < 16; i++)
+        {
+            s.Tone(i * Beat, 0.22, 110, 50, i % 4 == 0 ? 0.8 : 0.5, decay: 0.07);
+            s.Noise(i * Beat + Beat / 2, 0.06, 0.25, 3000, 1500, decay: 0.02, highPassHz: 800);
+        }
+        for (int i = 0; i < 8; i++) s.Tone(i * 2 * Beat, 1.8 * Beat, Hz(40), Hz(40), 0.25, Wave.Saw, attack: 0.05, decay: 0.3);
     }
 
     static void Menu(Synth s)

@@ -34,7 +34,7 @@ public class ChallengeScenarioTests
         Assert.Equal(0f, Time.timeScale);
 
         scene.Wait(0.6f);
-        Assert.Equal("0", window.SkillCheckDisplay!.ValueText!.text);
+        Assert.Equal("0", window.SkillCheckDisplay!.WorldValueText!.text);
         Assert.True(window.RewardedMark!.activeSelf);
         Assert.False(cave.IsDone);
 
@@ -74,11 +74,7 @@ public class ChallengeScenarioTests
     public void AFailedRollPunishesAndLowersTheRequirementByWhatItReachedShownInGreen()
     {
         using var game = new TestGame();
-        var scene = new EncounterScene(game, beforeSetup: () =>
-        {
-            DifficultyManager.Instance!.UseDebugDifficulty = true;
-            DifficultyManager.Instance.DebugDifficulty = 3;
-        });
+        var scene = EncounterScene.AtDifficulty(game, 3);
         scene.FixRoll(1);
         scene.FixWear(0f);
         var cave = scene.Challenge("Cave");
@@ -89,7 +85,7 @@ public class ChallengeScenarioTests
         scene.Drag(torch, cave);
         var window = Assert.Single(ChallengeResolutionTooltip.AllWindows);
         scene.Wait(0.6f);
-        Assert.Equal("3", window.SkillCheckDisplay!.ValueText!.text);
+        Assert.Equal("3", window.SkillCheckDisplay!.WorldValueText!.text);
         Assert.True(window.PenalizedMark!.activeSelf);
         // The failure at 1.39 s; its penalty lands when its icon has flown.
         scene.Wait(1.8f);
@@ -99,8 +95,8 @@ public class ChallengeScenarioTests
         Assert.Equal(3, cave.CurrentValue(0));
         Assert.Equal(hunger + 1, HungerManager.Instance.CurrentHunger);
         var slot = cave.ChallengeObjects[0];
-        Assert.Equal("3", slot.ValueText!.text);
-        Assert.Equal(new Color(0f, 1f, 0f, 1f), slot.ValueText.color);
+        Assert.Equal("3", slot.WorldValueText!.text);
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), slot.WorldValueText.color);
 
         // The next try, at the lowered requirement, wins with the same torch and roll.
         scene.Wait(1.5f);

@@ -81,11 +81,7 @@ public class DropFaultTests
     public void ASecondFailureWhileTheFirstIsOnItsWayCannotPunishTwice()
     {
         using var game = new TestGame();
-        var scene = new EncounterScene(game, beforeSetup: () =>
-        {
-            DifficultyManager.Instance!.UseDebugDifficulty = true;
-            DifficultyManager.Instance.DebugDifficulty = 5;
-        });
+        var scene = EncounterScene.AtDifficulty(game, 5);
         scene.FixRoll(1);
         scene.FixWear(0f);
         var cave = scene.Challenge("Cave");
@@ -113,7 +109,7 @@ public class DropFaultTests
 
         Assert.Equal(0, cave.CurrentValue(0));
         Assert.All(cave.GetCurrentPrerequisites(false), s => Assert.Equal(0, s.GetSkillValue()));
-        Assert.Equal("0", cave.ChallengeObjects[0].ValueText!.text);
+        Assert.Equal("0", cave.ChallengeObjects[0].WorldValueText!.text);
         Assert.False(cave.NoBareHandObject!.activeSelf);
         Assert.True(cave.DoesItemHaveValidSkill(PlayerZone.Instance!.PlayerObject!.RefLinkedItem!));
 

@@ -55,6 +55,13 @@ public sealed class EncounterScene
         game.Step();
     }
 
+    /// <summary>The foothills with the mountain's difficulty fixed at <paramref name="difficulty"/> before the zone is set up.</summary>
+    public static EncounterScene AtDifficulty(TestGame game, int difficulty) => new(game, beforeSetup: () =>
+    {
+        DifficultyManager.Instance!.UseDebugDifficulty = true;
+        DifficultyManager.Instance.DebugDifficulty = difficulty;
+    });
+
     /// <summary>Puts an instance of the template in the scene as the current zone, set up as an arrival would.</summary>
     public static Zone Open(string template)
     {
@@ -88,52 +95,17 @@ public sealed class EncounterScene
 
     public PhysicalObjectControl Add(ItemInfo info) => Scene.AddSettled(info);
 
-    Vector2 Screen(Vector3 world)
-    {
-        var s = Camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
-
     /// <summary>Moves the mouse over a world point and lets the pointer pass see it.</summary>
-    public void PointAt(Vector3 world)
-    {
-        InputDriver.SetMousePosition(Screen(world));
-        Game.Step();
-    }
+    public void PointAt(Vector3 world) => MousePlay.PointAt(Game, Camera, world);
 
     /// <summary>Presses on <paramref name="body"/>, drags it to <paramref name="target"/> and lets go there.</summary>
-    public void Drag(PhysicalObjectControl body, Vector3 target)
-    {
-        PointAt(body.transform.position);
-        InputDriver.SetMouseButton(MouseControl.LeftButton, true);
-        Game.Step();
-        if (BagManager.Instance!.CurrentlyDragged != body) throw new Xunit.Sdk.XunitException($"{body.name} was not picked up.");
-        var from = body.transform.position;
-        for (int i = 1; i <= 6; i++) PointAt(Vector3.Lerp(from, target, i / 6f));
-        PointAt(target);
-        InputDriver.SetMouseButton(MouseControl.LeftButton, false);
-        Game.Step();
-    }
+    public void Drag(PhysicalObjectControl body, Vector3 target) => MousePlay.Drag(Game, Camera, body, target);
 
     public void Drag(PhysicalObjectControl body, Interaction onto) => Drag(body, onto.transform.position);
 
-    public void RightClick(Vector3 world)
-    {
-        PointAt(world);
-        InputDriver.SetMouseButton(MouseControl.RightButton, true);
-        Game.Step();
-        InputDriver.SetMouseButton(MouseControl.RightButton, false);
-        Game.Step();
-    }
+    public void RightClick(Vector3 world) => MousePlay.Click(Game, Camera, world, MouseControl.RightButton);
 
-    public void Click(Vector3 world)
-    {
-        PointAt(world);
-        InputDriver.SetMouseButton(MouseControl.LeftButton, true);
-        Game.Step();
-        InputDriver.SetMouseButton(MouseControl.LeftButton, false);
-        Game.Step();
-    }
+    public void Click(Vector3 world) => MousePlay.Click(Game, Camera, world, MouseControl.LeftButton);
 
     /// <summary>Runs real time (the hold after a use stops game time, so frames count as real time).</summary>
     public void Wait(float seconds) => Game.StepSeconds(seconds);

@@ -67,10 +67,9 @@ public partial class ContentReferenceTests
         Assert.Single(declared.Values.Where(e => e.Bus == Audio.SfxBus).Select(e => e.Volume).Distinct());
     }
 
-    [Fact]
-    public void NoTemplateSceneOrRecordNamesAMissingPicture()
+    /// <summary>Builds every scene and template of the shipped content once, with what was logged.</summary>
+    static List<string> BuildEverything()
     {
-        using var game = new TestGame();
         using var log = Log.Capture();
         var database = new ContentDatabase();
         database.Load(GameContent.Folder);
@@ -85,7 +84,21 @@ public partial class ContentReferenceTests
             }
         }
         finally { SceneManager.Source = source; }   // later tests build their scenes from the shared content
-        var missingSprites = log.Errors.Where(e => e.Contains("missing sprite")).ToList();
+        return log.Errors.ToList();
+    }
+
+    [Fact]
+    public void NoTemplateOrSceneNamesAComponentTypeTheGameDoesNotHave()
+    {
+        using var game = new TestGame();
+        Assert.DoesNotContain(BuildEverything(), e => e.Contains("unknown component type") || e.Contains("is ambiguous"));
+    }
+
+    [Fact]
+    public void NoTemplateSceneOrRecordNamesAMissingPicture()
+    {
+        using var game = new TestGame();
+        var missingSprites = BuildEverything().Where(e => e.Contains("missing sprite")).ToList();
         Assert.Empty(missingSprites);
 
         // Names written anywhere in the content as a sprite path are files too.

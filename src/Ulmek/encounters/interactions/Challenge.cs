@@ -29,7 +29,7 @@ public class Challenge : ObjectBreakingInteraction
     /// <summary>Whether the requirement slots are shown.</summary>
     public bool IsPopupOpen = true;
     /// <summary>One display slot per requirement, in order.</summary>
-    public List<WorldIconAndValue> ChallengeObjects = new();
+    public List<EffectIconAndValue> ChallengeObjects = new();
     public GameObject? NoBareHandObject;
     public AnimationInfo? Anim_OnFail;
     /// <summary>Kept with the template; nothing reads them.</summary>
@@ -208,7 +208,7 @@ public class Challenge : ObjectBreakingInteraction
         {
             _slotColors = new Color[ChallengeObjects.Count];
             for (int i = 0; i < _slotColors.Length; i++)
-                _slotColors[i] = ChallengeObjects[i] != null && ChallengeObjects[i].ValueText != null ? ChallengeObjects[i].ValueText!.color : Color.White;
+                _slotColors[i] = ChallengeObjects[i] != null && ChallengeObjects[i].WorldValueText != null ? ChallengeObjects[i].WorldValueText!.color : Color.White;
         }
         for (int i = 0; i < ChallengeObjects.Count; i++)
         {

@@ -43,9 +43,9 @@ public class Interaction : Component
     public int RepeatCount;
     public AnimationInfo? Anim_Validate, Anim_Repeat;
     public GameObject? RiskObject;
-    public WorldIconAndValue? RiskIconAndValue;
+    public EffectIconAndValue? RiskIconAndValue;
     public GameObject? OutcomeObject;
-    public WorldIconAndValue? RewardIcon;
+    public EffectIconAndValue? RewardIcon;
     /// <summary>Kept with the template; nothing reads them.</summary>
     public List<GameObject> ObjectsToShowIfLocked = new(), ObjectsToHideIfLocked = new();
 

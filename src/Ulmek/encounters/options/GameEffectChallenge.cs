@@ -1,4 +1,5 @@
 using Ulmek.Effects;
+using Ulmek.Interface;
 using Ulmek.Items;
 using Ulmek.Platform;
 
@@ -16,7 +17,7 @@ public class GameEffectChallenge : ObjectBreakingInteraction
     {
         base.Setup();
         if (ExpectedIcon == null) return;
-        var icons = GameEffectChallengeIcons.GetInstance();
+        var icons = GameEffectIcons.GetInstance();
         if (icons != null) ExpectedIcon.sprite = icons.GetIcon(ExpectedEffect);
     }
 
@@ -35,36 +36,5 @@ public class GameEffectChallenge : ObjectBreakingInteraction
         if (IsDone) return;
         if (OutcomeObject != null) OutcomeObject.SetActive(true);
         if (RewardIcon != null && Rewards is { Length: > 0 } && Rewards[0] != null) RewardIcon.Setup(Rewards[0], Rewards.Length > 1);
-    }
-}
-
-/// <summary>An effect type and its picture.</summary>
-public sealed class GameEffectIcon
-{
-    public GameEffect.GameEffectType Type;
-    public Sprite? Icon;
-}
-
-/// <summary>The pictures effect challenges show for the kind of effect they expect.</summary>
-public class GameEffectChallengeIcons : SceneSingleton<GameEffectChallengeIcons>
-{
-    public GameEffectIcon[] Icons = [];
-
-    protected internal override void Awake() => base.Awake();
-
-    /// <summary>The scene's table: the registered one, else the first found; none (with an error) when there is none.</summary>
-    public static GameEffectChallengeIcons? GetInstance()
-    {
-        if (Instance != null) return Instance;
-        var found = FindObjectOfType<GameEffectChallengeIcons>();
-        if (found == null) Log.Error("GameEffectIcons instance not found in the scene!");
-        return found;
-    }
-
-    public Sprite? GetIcon(GameEffect.GameEffectType effectType)
-    {
-        foreach (var entry in Icons)
-            if (entry != null && entry.Type == effectType) return entry.Icon;
-        return null;
     }
 }

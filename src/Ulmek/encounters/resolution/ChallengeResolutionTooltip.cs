@@ -29,9 +29,9 @@ public class ChallengeResolutionTooltip : Component
     public static IReadOnlyList<ChallengeResolutionTooltip> AllWindows => _all;
 
     public TextRenderer? DiceRollText;
-    public WorldIconAndValue? RiskDisplay, RewardDisplay;
+    public EffectIconAndValue? RiskDisplay, RewardDisplay;
     public TextRenderer? ChallengeTitle, ObjectTitleText;
-    public WorldIconAndValue? ObjectSkillDisplay, SkillCheckDisplay, CourageDisplay;
+    public EffectIconAndValue? ObjectSkillDisplay, SkillCheckDisplay, CourageDisplay;
     /// <summary>Shown for items that wear.</summary>
     public GameObject? BreakEstimationObject;
     /// <summary>The item's durability now, and as it was when the window was set up.</summary>
@@ -165,7 +165,7 @@ public class ChallengeResolutionTooltip : Component
         {
             CourageDisplay.SetupNoValue(SkillEnum.BareHand);
             CourageDisplay.SetValueText(CourageManager.Instance != null ? CourageManager.Instance.GetCourageRollAsString() : "0");
-            if (CourageDisplay.LabelText != null) CourageDisplay.LabelText.text = EncounterTexts.Get("Courage", "Courage");
+            CourageDisplay.SetLabelText(EncounterTexts.Get("Courage", "Courage"));
         }
         if (DurabilityDarkJauge != null) DurabilityDarkJauge.fillAmount = item.CurrentWearFactor;
         if (DurabilityJauge != null) DurabilityJauge.fillAmount = item.CurrentWearFactor;
@@ -180,7 +180,7 @@ public class ChallengeResolutionTooltip : Component
         Active = true;
     }
 
-    static void SetupOutcome(WorldIconAndValue? display, GameEffect[]? effects)
+    static void SetupOutcome(EffectIconAndValue? display, GameEffect[]? effects)
     {
         if (display == null) return;
         // A challenge without a reward or a risk shows an empty slot rather than failing.
@@ -214,7 +214,7 @@ public class ChallengeResolutionTooltip : Component
         if (SkillCheckDisplay != null)
         {
             SkillCheckDisplay.SetValueText(newSkillCheckValue.ToString());
-            if (SkillCheckDisplay.ValueText != null) SkillCheckDisplay.ValueText.color = Green;
+            if (SkillCheckDisplay.WorldValueText != null) SkillCheckDisplay.WorldValueText.color = Green;
             SkillCheckDisplay.transform.PunchScale(new Vector3(-0.2f, -0.2f, -0.2f), 0.5f, 0, 0f).SetUnscaledTime();
         }
         if (!string.IsNullOrEmpty(SFX_OnNewValueDisplay)) Audio.PlayOneShot(SFX_OnNewValueDisplay);

@@ -74,6 +74,8 @@ public partial class PlayerActionSolver
     IEnumerator RewardStep(Interaction interaction)
     {
         if (!interaction.HasEffectsOnComplete()) yield break;
+        // A line the outcome speaks comes from the encounter itself.
+        Interface.DialogueManager.Instance?.SetProtagonistPosition(interaction.transform.position);
         bool travels = interaction.TriggersTravel;
         if (travels) PrepareTravel();
         var effects = interaction.OnSuccessEffects() ?? [];

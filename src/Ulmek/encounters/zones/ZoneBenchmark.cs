@@ -16,23 +16,14 @@ namespace Ulmek.Encounters;
 /// </summary>
 public static class ZoneBenchmark
 {
-    const float FrameSeconds = 1f / 60f;
-
     public static int Run(string[] args, TextWriter output)
     {
         int items = 60, frames = 2400;
         string zone = "zones/Foothills";
         bool hover = Array.IndexOf(args, "--hover") >= 0;
         for (int i = 0; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--zone") { zone = args[i + 1]; continue; }
-            if (args[i] == "--items" && !TryCount(args[i + 1], out items)
-                || args[i] == "--frames" && !TryCount(args[i + 1], out frames))
-            {
-                output.WriteLine($"zone benchmark: '{args[i + 1]}' is not a positive whole number for {args[i]}");
-                return 2;
-            }
-        }
+            if (args[i] == "--zone") zone = args[i + 1];
+        if (!BenchScene.TryReadCounts(args, "zone", true, ref items, ref frames, output)) return 2;
         var content = new ContentDatabase();
         content.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         if (!content.HasScene("MainGame") || content.Get<Template>(zone) == null)
@@ -46,28 +37,10 @@ public static class ZoneBenchmark
         return 0;
     }
 
-    static bool TryCount(string text, out int value) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
-
-    static void Measure(ContentDatabase content, string zonePath, int itemCount, int frames, bool hover, TextWriter? output)
-    {
-        Engine.Reset();
-        var previousSource = SceneManager.Source;
-        try
+    static void Measure(ContentDatabase content, string zonePath, int itemCount, int frames, bool hover, TextWriter? output) =>
+        BenchScene.InFreshEngine(content, () =>
         {
-            SceneManager.Source = content;
-            SceneManager.LoadSceneNow("MainGame");
-            foreach (var starting in EngineObject.FindObjectsOfType<BagStartingItems>()) EngineObject.Destroy(starting.gameObject);
-            for (int f = 0; f < 240; f++) Engine.Step(FrameSeconds);
-            var bag = BagManager.Instance!;
-            bag.ChangeBagSize(bag.CurrentBag != null ? bag.CurrentBag.MaxBagLevel : 0);
-            var definitions = content.All<ItemInfo>().Where(i => i.PhysicalPrefab != null).ToArray();
-            for (int i = 0; i < itemCount; i++)
-            {
-                bag.AddItem(definitions[i % definitions.Length]);
-                for (int f = 0; f < 4; f++) Engine.Step(FrameSeconds);
-            }
-            for (int f = 0; f < 600; f++) Engine.Step(FrameSeconds);
+            BenchScene.FillLargestBag(content, itemCount, 240, 600);
 
             var manager = ZoneManager.Instance ?? new GameObject("ZoneManager").AddComponent<ZoneManager>();
             var template = content.Get<Template>(zonePath)!;
@@ -91,15 +64,15 @@ public static class ZoneBenchmark
                 var first = zone.GetActiveChallenges().FirstOrDefault();
                 if (hover && camera != null && CursorManager.Instance != null && first != null)
                     CursorManager.Instance.ForceCursorPosition(first.transform.position, camera);
-                for (int f = 0; f < 120; f++) Engine.Step(FrameSeconds);
-                Sample(withZone, round * perRound, perRound);
+                BenchScene.Steps(120);
+                BenchScene.Sample(withZone, round * perRound, perRound);
                 SampleStill(zoneStill, round * stillFrames, stillFrames);
 
                 // Without: the same scene and bag with no zone at all.
                 EngineObject.Destroy(zone.gameObject);
                 manager.CurrentZone = null;
-                for (int f = 0; f < 120; f++) Engine.Step(FrameSeconds);
-                Sample(bagOnly, round * perRound, perRound);
+                BenchScene.Steps(120);
+                BenchScene.Sample(bagOnly, round * perRound, perRound);
                 SampleStill(bagStill, round * stillFrames, stillFrames);
             }
             if (output == null) return;
@@ -111,31 +84,13 @@ public static class ZoneBenchmark
                 withZone.Percentile(0.5) / Math.Max(bagOnly.Percentile(0.5), 1e-9), withZone.Percentile(0.99) / Math.Max(bagOnly.Percentile(0.99), 1e-9)));
             output.WriteLine("  time stopped (our code only, no physics step), beside the zone: " + zoneStill.Describe());
             output.WriteLine("  time stopped, the bag alone: " + bagStill.Describe());
-        }
-        finally
-        {
-            Engine.Reset();
-            SceneManager.Source = previousSource;
-        }
-    }
+        });
 
     // With game time stopped no physics step runs: what is left is the game's own per-frame work.
     static void SampleStill(PhysicsBenchmark.Samples samples, int offset, int count)
     {
         Time.timeScale = 0f;
-        Sample(samples, offset, count);
+        BenchScene.Sample(samples, offset, count);
         Time.timeScale = 1f;
-    }
-
-    static void Sample(PhysicsBenchmark.Samples samples, int offset, int count)
-    {
-        for (int f = 0; f < count; f++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            Engine.Step(FrameSeconds);
-            long t1 = Stopwatch.GetTimestamp();
-            samples.Add(offset + f, t1 - t0, GC.GetAllocatedBytesForCurrentThread() - a0);
-        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ulmek.Effects;
 using Ulmek.Encounters;
 using Ulmek.Items;
@@ -11,7 +12,9 @@ namespace Ulmek.Interface;
 /// be dropped on; otherwise, for a hovered interaction, condition counter, item or drop zone, the items (and the
 /// player) that fit it. Each pass starts by removing the previous pass's marks, so a mark never outlives the hover
 /// or drag that caused it. Whatever the order of the hits, an interaction outranks a counter, which outranks an
-/// item, which outranks a drop zone.
+/// item, which outranks a drop zone. A hovered interaction's marks are the exception: judging every bag item's
+/// skills is costly, so they stand while the same interaction stays hovered, in the same state, and the bag holds
+/// the same items in the same states (wear, size, mutation, ailments, bonuses); any change judges them again.
 /// </summary>
 public class HighlightManager : SceneSingleton<HighlightManager>
 {
@@ -31,12 +34,20 @@ public class HighlightManager : SceneSingleton<HighlightManager>
         HighlightedInteractions = new List<Interaction>();
     }
 
+    // The interaction whose marks are standing, and the bag and interaction state they were judged on.
+    Interaction? _markedOption;
+    int _markedSignature;
+
     /// <summary>Every pointer pass, with the precise hits followed by the circle hits on other colliders.</summary>
     public virtual void ManageHoverHighlight(IReadOnlyList<RaycastHit2D> hits)
     {
-        ClearHighlighted();
         var map = MountainMapManager.Instance;
-        if (map != null && map.IsOpen()) return;
+        bool mapOpen = map != null && map.IsOpen();
+        var option = mapOpen || BagManager.IsDragging || hits.Count == 0 ? null : First<Interaction>(hits);
+        if (option != null && option == _markedOption && Signature(option) == _markedSignature) return;
+
+        ClearHighlighted();
+        if (mapOpen) return;
         if (BagManager.IsDragging)
         {
             ManageHighlightWhileDragging();
@@ -44,8 +55,13 @@ public class HighlightManager : SceneSingleton<HighlightManager>
         }
         if (hits.Count == 0) return;
 
-        var option = First<Interaction>(hits);
-        if (option != null) { ManageHighlightForOption(option); return; }
+        if (option != null)
+        {
+            ManageHighlightForOption(option);
+            _markedOption = option;
+            _markedSignature = Signature(option);
+            return;
+        }
         var gauge = First<PlayerVariableUI>(hits);
         if (gauge != null) { ManageHighlightForPlayerVariable(gauge); return; }
         var body = First<PhysicalObjectControl>(hits);
@@ -66,8 +82,37 @@ public class HighlightManager : SceneSingleton<HighlightManager>
         return null;
     }
 
+    /// <summary>What a hovered interaction's marks depend on, as a number that changes when any of it does.</summary>
+    static int Signature(Interaction option)
+    {
+        int signature = (option.IsDone ? 1 : 0) | (option.IsLocked ? 2 : 0);
+        var bag = BagManager.Instance;
+        if (bag == null) return signature;
+        var items = bag.CurrentInventory;
+        signature = signature * 31 + items.Count;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item == null) { signature *= 31; continue; }
+            int flags = (item.IsUnusable ? 1 : 0) | (item.IsFrozen ? 2 : 0) | (item.IsImproved ? 4 : 0)
+                | (item.IsFatigued ? 8 : 0) | (item.IsPoisoned ? 16 : 0) | (item.IsBurning ? 32 : 0)
+                | (item.IsMashed ? 64 : 0) | (item.HasExtraMaterial ? 128 : 0);
+            signature = signature * 31 + RuntimeHelpers.GetHashCode(item);
+            signature = signature * 31 + (item.PhysicalObject == null ? 0 : RuntimeHelpers.GetHashCode(item.PhysicalObject));
+            signature = signature * 31 + (int)item.CurrentWear;
+            signature = signature * 31 + (int)item.CurrentSize;
+            signature = signature * 31 + (item.CurrentMutation == null ? 0 : RuntimeHelpers.GetHashCode(item.CurrentMutation));
+            signature = signature * 31 + flags;
+            signature = signature * 31 + item.BonusSkill.Count;
+            signature = signature * 31 + (item.BonusEffects?.Count ?? 0);
+            signature = signature * 31 + item.BonusValue;
+        }
+        return signature;
+    }
+
     public void ClearHighlighted()
     {
+        _markedOption = null;
         CurrentlyHovered = null;
         PlayerHighlight(false);
         for (int i = 0; i < HighlightedObjects.Count; i++)

@@ -33,6 +33,20 @@ public sealed partial class LocalizationManager : SceneSingleton<LocalizationMan
     }
 
     public string GetLocalizedGameEffect(GameEffect effect) => GetLocalizedGameEffect(effect.Type);
+
+    /// <summary>
+    /// The effect type's name alone, for a label beside its icon and number: the names are written as sentences
+    /// ("Hunger +[VAL]", "Lose [VAL] [FILTER]item(s)"), so their slots and the sign left dangling before a slot
+    /// are taken out. "" when no row names the type.
+    /// </summary>
+    public string GetGameEffectName(GameEffect.GameEffectType effect)
+    {
+        string name = GetLocalizedGameEffect(effect);
+        if (name.Length == 0) return name;
+        name = name.Replace("[VAL]", "").Replace("[FILTER]", "").Replace("[OBJ]", "");
+        while (name.Contains("  ")) name = name.Replace("  ", " ");
+        return name.Trim().TrimEnd('+', '-', ':', ' ').Trim();
+    }
 }
 
 public sealed class SkillLocalization

@@ -27,7 +27,7 @@ public class EffectCheckTooltipable : Tooltipable
     public GameEffectChallenge? RefChallenge;
 
     public override string GetText() =>
-        RefChallenge == null ? "" : EffectIconAndValue.LabelFor(RefChallenge.ExpectedEffect);
+        RefChallenge == null ? "" : LocalizationManager.Instance?.GetGameEffectName(RefChallenge.ExpectedEffect) ?? "";
 
     public override string GetTitle() => Localization.Get(TooltipManager.Table, "ZoneTag_Challenge");
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Ulmek.Encounters;
 using Ulmek.Items;
 using Ulmek.Platform;
 
@@ -14,20 +15,10 @@ namespace Ulmek.Interface;
 /// </summary>
 public static class TooltipBenchmark
 {
-    const float FrameSeconds = 1f / 60f;
-
     public static int Run(string[] args, TextWriter output)
     {
         int items = 60, frames = 600;
-        for (int i = 0; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--items" && !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out items)
-                || args[i] == "--frames" && !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames))
-            {
-                output.WriteLine($"tooltip benchmark: '{args[i + 1]}' is not a whole number for {args[i]}");
-                return 2;
-            }
-        }
+        if (!BenchScene.TryReadCounts(args, "tooltip", false, ref items, ref frames, output)) return 2;
         frames = Math.Max(2, frames);
         var content = new ContentDatabase();
         string folder = Path.Combine(AppContext.BaseDirectory, "content");
@@ -43,29 +34,14 @@ public static class TooltipBenchmark
         return 0;
     }
 
-    static void Measure(ContentDatabase content, int itemCount, int frames, TextWriter? output)
-    {
-        Engine.Reset();
-        var previousSource = SceneManager.Source;
-        try
+    static void Measure(ContentDatabase content, int itemCount, int frames, TextWriter? output) =>
+        BenchScene.InFreshEngine(content, () =>
         {
-            SceneManager.Source = content;
-            SceneManager.LoadSceneNow("MainGame");
-            foreach (var starting in EngineObject.FindObjectsOfType<BagStartingItems>()) EngineObject.Destroy(starting.gameObject);
-            Engine.Step(FrameSeconds);
-            var bag = BagManager.Instance!;
-            bag.ChangeBagSize(bag.CurrentBag != null ? bag.CurrentBag.MaxBagLevel : 0);
-            var definitions = content.All<ItemInfo>().Where(i => i.PhysicalPrefab != null).ToArray();
-            for (int i = 0; i < itemCount; i++)
-            {
-                bag.AddItem(definitions[i % definitions.Length]);
-                for (int f = 0; f < 4; f++) Engine.Step(FrameSeconds);
-            }
-            for (int f = 0; f < 900; f++) Engine.Step(FrameSeconds);
+            var bag = BenchScene.FillLargestBag(content, itemCount, 1, 900);
 
             var camera = bag.BagCamera ?? Camera.main!;
             InputDriver.SetMousePosition(new Vector2(Screen.width - 4, Screen.height - 4));
-            for (int f = 0; f < 30; f++) Engine.Step(FrameSeconds);
+            BenchScene.Steps(30);
             var without = Run(frames);
             // Our own work alone: with game time stopped no physics step runs (the physics library allocates in its steps).
             Time.timeScale = 0f;
@@ -77,7 +53,7 @@ public static class TooltipBenchmark
                 .OrderByDescending(i => i.PhysicalObject!.transform.position.Y).First().PhysicalObject!;
             var screen = camera.WorldToScreenPoint(target.transform.position);
             InputDriver.SetMousePosition(new Vector2(screen.X, screen.Y));
-            for (int f = 0; f < 90; f++) Engine.Step(FrameSeconds);
+            BenchScene.Steps(90);
             var tooltips = TooltipManager.Instance;
             bool open = tooltips != null && tooltips.AllCurrentTooltips.Any(w => w != null && !w.PoppingOut);
             var with = Run(frames);
@@ -94,26 +70,12 @@ public static class TooltipBenchmark
                 with.Percentile(0.5) / Math.Max(without.Percentile(0.5), 1e-9), with.Percentile(0.99) / Math.Max(without.Percentile(0.99), 1e-9)));
             output.WriteLine("  time stopped, pointer on empty space: " + stillWithout.Describe());
             output.WriteLine("  time stopped, item card open:         " + stillWith.Describe());
-        }
-        finally
-        {
-            Engine.Reset();
-            SceneManager.Source = previousSource;
-        }
-    }
-
-    
+        });
 
     static PhysicsBenchmark.Samples Run(int frames)
     {
         var samples = new PhysicsBenchmark.Samples(frames);
-        for (int f = 0; f < frames; f++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            Engine.Step(FrameSeconds);
-            samples.Add(f, Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - a0);
-        }
+        BenchScene.Sample(samples, 0, frames);
         return samples;
     }
 }

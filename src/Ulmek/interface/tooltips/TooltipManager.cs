@@ -384,10 +384,17 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         return window;
     }
 
-    public HidableTooltip? SetUpSimpleTooltip(string title, string description)
+    public HidableTooltip? SetUpSimpleTooltip(string title, string description) => PlainWindow(title, description, null);
+
+    /// <summary>The plain title-and-text window, with the glossary of the words it uses.</summary>
+    HidableTooltip? PlainWindow(string title, string description, Notion[]? notions)
     {
         var window = NewWindow(TooltipWindow_Small);
-        if (window is TooltipWindow plain) plain.Setup(title, description);
+        if (window is TooltipWindow plain)
+        {
+            plain.Setup(title, description);
+            AddNotionTooltipTo(plain, notions);
+        }
         return window;
     }
 
@@ -406,13 +413,7 @@ public class TooltipManager : SceneSingleton<TooltipManager>
     {
         var events = EventManager.Instance;
         if (events == null || events.CurrentEvent == null) return null;
-        var window = NewWindow(TooltipWindow_Small);
-        if (window is TooltipWindow plain)
-        {
-            plain.Setup(eventUI.GetTitle(), eventUI.GetText());
-            AddNotionTooltipTo(plain, NotionManager.Instance?.GetNotionsWithEffects(events.CurrentEvent.GetAllEffects()));
-        }
-        return window;
+        return PlainWindow(eventUI.GetTitle(), eventUI.GetText(), NotionManager.Instance?.GetNotionsWithEffects(events.CurrentEvent.GetAllEffects()));
     }
 
     public HidableTooltip? SetUpChallengeTooltip(Interaction challenge)
@@ -428,24 +429,19 @@ public class TooltipManager : SceneSingleton<TooltipManager>
 
     public HidableTooltip? SetupBonusMalusTooltip(ClickableBonusMalus option) => SetUpChallengeTooltip(option);
 
-    public HidableTooltip? SetupTradeTooltip(TradeOption option)
-    {
-        var window = NewWindow(TradeTooltip);
-        if (window is TradeTooltip card)
-        {
-            card.Setup(option);
-            AddNotionTooltipTo(card, NotionManager.Instance?.GetNotionsForInteraction(option));
-        }
-        return window;
-    }
+    public HidableTooltip? SetupTradeTooltip(TradeOption option) => TradeCard(option);
 
-    public HidableTooltip? SetupTradeTooltip(GameEffectChallenge challenge)
+    public HidableTooltip? SetupTradeTooltip(GameEffectChallenge challenge) => TradeCard(challenge);
+
+    /// <summary>The trade card of a trade or an effect challenge: what it wants and what it gives.</summary>
+    HidableTooltip? TradeCard(Interaction trade)
     {
         var window = NewWindow(TradeTooltip);
         if (window is TradeTooltip card)
         {
-            card.Setup(challenge);
-            AddNotionTooltipTo(card, NotionManager.Instance?.GetNotionsForInteraction(challenge));
+            if (trade is TradeOption option) card.Setup(option);
+            else if (trade is GameEffectChallenge challenge) card.Setup(challenge);
+            AddNotionTooltipTo(card, NotionManager.Instance?.GetNotionsForInteraction(trade));
         }
         return window;
     }
@@ -481,13 +477,7 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         foreach (var effect in effects)
         {
             if (effect == null || effect.Type != GameEffect.GameEffectType.AddBadge || effect.Badge == null) continue;
-            var window = NewWindow(TooltipWindow_Small);
-            if (window is TooltipWindow plain)
-            {
-                plain.Setup(effect.Badge.GetName(true), effect.Badge.GetDescription());
-                AddNotionTooltipTo(plain, NotionManager.Instance?.GetNotionsForBadge(effect.Badge));
-            }
-            return window;
+            return PlainWindow(effect.Badge.GetName(true), effect.Badge.GetDescription(), NotionManager.Instance?.GetNotionsForBadge(effect.Badge));
         }
         GameEffect? single = null;
         int items = 0;

@@ -51,7 +51,7 @@ public class TradeTooltip : HidableTooltip
         SetupReward(challenge.Rewards);
         var sprite = challenge.ExpectedIcon != null ? challenge.ExpectedIcon.sprite : null;
         // The effect's name without its slots: "[FILTER]" and "[VAL]" have nothing to fill here.
-        SetDonation(sprite ?? GameEffectIcons.GetInstance()?.GetIcon(challenge.ExpectedEffect), EffectIconAndValue.LabelFor(challenge.ExpectedEffect));
+        SetDonation(sprite ?? GameEffectIcons.GetInstance()?.GetIcon(challenge.ExpectedEffect), LocalizationManager.Instance?.GetGameEffectName(challenge.ExpectedEffect) ?? "");
         if (TitleText != null) TitleText.text = Localization.Get(TooltipManager.Table, "TT_EffectChallengeTitle");
         TooltipLayout.Rebuild(gameObject);
     }

@@ -11,9 +11,13 @@ public sealed class BagStartingItems : Component
 {
     public ItemInfo[] Items = [];
 
+    /// <summary>True while the starting items are still falling in: they are the climb's kit, not loot found.</summary>
+    [NonSerialized] public bool IsFilling;
+
     protected internal override void Start()
     {
         if (Run.RunProgressSaveManager.CURRENT_RUN_DATA == Run.RunProgressSaveManager.RunDataType.SAVED_GAME) return;
+        IsFilling = true;
         StartSequence(AddOneByOne());
     }
 
@@ -26,5 +30,6 @@ public sealed class BagStartingItems : Component
             bag.AddItem(info);
             yield return null;
         }
+        IsFilling = false;
     }
 }

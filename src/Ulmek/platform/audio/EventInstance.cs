@@ -10,6 +10,8 @@ namespace Ulmek.Platform;
 /// - Every call on an invalid instance (an unknown event, a sound that is over) does nothing, so callers need no checks.
 /// - Releasing a playing instance lets it play on; it is freed when it ends, as every instance is.
 /// - Parameters may be set before the start; a new instance starts from the event's declared values.
+/// - A parameter with a layer steers that layer's voice: started with the event's own voice (so a loop and its
+///   layers stay in step), it plays at the parameter's share of the event's volume, fades and stops with it.
 /// </summary>
 public sealed class EventInstance
 {
@@ -23,6 +25,8 @@ public sealed class EventInstance
 
     internal int _voice = -1;
     internal bool _tracked;
+    // One voice per declared layer, in the event's order; -1 when not sounding.
+    int[]? _layerVoices;
 
     internal EventInstance(string eventName, SoundEventInfo? info)
     {
@@ -56,6 +60,7 @@ public sealed class EventInstance
         if (!isValid) return;
         Audio.EnsureSystem();
         if (_voice >= 0) Audio.Backend.Stop(_voice);
+        StopLayers(Audio.Backend);
         var info = _info!;
         string file = info.Files.Count == 1 ? info.Files[0] : info.Files[Random.Cosmetic.Range(0, info.Files.Count)];
         _fade = 1f;
@@ -64,6 +69,7 @@ public sealed class EventInstance
         if (_attachedTo != null) _position = _attachedTo.position;
         _voice = Audio.Backend.Play(new AudioPlayback(_eventName, file, Audio.PathOf(file), info.Loop, effectiveVolume, _position));
         playbackState = AudioPlaybackState.Playing;
+        StartLayers();
         if (_parameters != null && _voice >= 0)
             foreach (var (name, value) in _parameters) Audio.Backend.SetParameter(_voice, name, value);
         Audio.Track(this);
@@ -89,6 +95,37 @@ public sealed class EventInstance
         if (!isValid || string.IsNullOrEmpty(name)) return;
         (_parameters ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
         if (_voice >= 0) Audio.Backend.SetParameter(_voice, name, value);
+        var layers = _info!.Layers;
+        if (_layerVoices != null)
+            for (int i = 0; i < layers.Count; i++)
+                if (_layerVoices[i] >= 0 && string.Equals(layers[i].Parameter, name, StringComparison.Ordinal))
+                    Audio.Backend.SetVolume(_layerVoices[i], LayerVolume(i));
+    }
+
+    void StartLayers()
+    {
+        var layers = _info!.Layers;
+        if (layers.Count == 0) return;
+        _layerVoices ??= new int[layers.Count];
+        for (int i = 0; i < layers.Count; i++)
+        {
+            _layerVoices[i] = -1;
+            if (_voice < 0) continue;
+            var file = layers[i].File;
+            _layerVoices[i] = Audio.Backend.Play(new AudioPlayback(_eventName, file, Audio.PathOf(file), _info.Loop, LayerVolume(i), _position));
+        }
+    }
+
+    float LayerVolume(int layer) => effectiveVolume * SoundEventInfo.LayerShare(GetParameter(_info!.Layers[layer].Parameter));
+
+    void StopLayers(IAudioBackend backend)
+    {
+        if (_layerVoices == null) return;
+        for (int i = 0; i < _layerVoices.Length; i++)
+        {
+            if (_layerVoices[i] >= 0) backend.Stop(_layerVoices[i]);
+            _layerVoices[i] = -1;
+        }
     }
 
     /// <summary>The parameter's value; its declared start value when never set; 0 for an undeclared one or an invalid instance.</summary>
@@ -105,7 +142,7 @@ public sealed class EventInstance
     internal bool Tick(float unscaledDeltaTime)
     {
         if (playbackState == AudioPlaybackState.Stopped) return false;
-        if (!Audio.Backend.IsPlaying(_voice)) { Ended(); return false; }
+        if (!Audio.Backend.IsPlaying(_voice)) { StopLayers(Audio.Backend); Ended(); return false; }
         if (playbackState == AudioPlaybackState.Stopping)
         {
             _fade -= unscaledDeltaTime * _fadeRate;
@@ -123,18 +160,23 @@ public sealed class EventInstance
         if (v == effectiveVolume) return;
         effectiveVolume = v;
         if (_voice >= 0) Audio.Backend.SetVolume(_voice, v);
+        if (_layerVoices != null)
+            for (int i = 0; i < _layerVoices.Length; i++)
+                if (_layerVoices[i] >= 0) Audio.Backend.SetVolume(_layerVoices[i], LayerVolume(i));
     }
 
     /// <summary>The backend is being replaced or the engine reset: drop the voice without a fade.</summary>
     internal void Abandon(IAudioBackend backend)
     {
         if (_voice >= 0 && playbackState != AudioPlaybackState.Stopped) backend.Stop(_voice);
+        StopLayers(backend);
         Ended();
     }
 
     void StopNow()
     {
         if (_voice >= 0) Audio.Backend.Stop(_voice);
+        StopLayers(Audio.Backend);
         Ended();
     }
 

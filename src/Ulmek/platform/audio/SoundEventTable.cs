@@ -4,7 +4,7 @@ namespace Ulmek.Platform;
 
 /// <summary>
 /// Reads content/audio/events.json: an object whose keys are event names and whose values declare
-/// "files" (required), "volume", "loop", "bus", "fadeOut" and "parameters". A bad entry is reported with
+/// "files" (required), "volume", "loop", "bus", "fadeOut", "parameters" and "layers" (a file per declared parameter). A bad entry is reported with
 /// the file and its JSON path and left out; an unreadable file leaves the game without sound.
 /// </summary>
 internal static class SoundEventTable
@@ -33,6 +33,7 @@ internal static class SoundEventTable
         bool loop = false;
         string bus = Audio.MasterBus;
         Dictionary<string, float>? parameters = null;
+        List<(string Parameter, string File, string At)>? layers = null;
 
         foreach (var field in entry.Value.EnumerateObject())
         {
@@ -77,13 +78,34 @@ internal static class SoundEventTable
                         parameters[p.Name] = p.Value.GetSingle();
                     }
                     break;
+                case "layers":
+                    if (v.ValueKind != JsonValueKind.Object) return Skip(file, at, "expected an object of parameter names and layer files");
+                    layers = new List<(string, string, string)>();
+                    foreach (var l in v.EnumerateObject())
+                    {
+                        if (l.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(l.Value.GetString()))
+                            return Skip(file, $"{at}.{l.Name}", "expected a file name");
+                        if (!ContentPaths.IsPlainRelative(l.Value.GetString()!))
+                            return Skip(file, $"{at}.{l.Name}", $"the file \"{l.Value.GetString()}\" lies outside the audio folder");
+                        layers.Add((l.Name, l.Value.GetString()!, $"{at}.{l.Name}"));
+                    }
+                    break;
                 default:
                     Log.Error($"{file}: {at}: unknown field; it is ignored.");
                     break;
             }
         }
         if (files == null || files.Count == 0) return Skip(file, $"{path}.files", "an event needs at least one file");
-        return new SoundEventInfo(entry.Name, files, volume, loop, bus, fadeOut, parameters);
+        List<(string, string)>? kept = null;
+        if (layers != null)
+        {
+            kept = new List<(string, string)>();
+            // A layer follows its parameter: without the parameter nothing would ever raise it.
+            foreach (var (parameter, layerFile, at) in layers)
+                if (parameters != null && parameters.ContainsKey(parameter)) kept.Add((parameter, layerFile));
+                else Log.Error($"{file}: {at}: \"{parameter}\" is not one of the event's parameters; the layer is left out.");
+        }
+        return new SoundEventInfo(entry.Name, files, volume, loop, bus, fadeOut, parameters, kept);
     }
 
     static bool TryReadNonNegative(JsonElement v, out float value)

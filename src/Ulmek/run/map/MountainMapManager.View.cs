@@ -58,6 +58,9 @@ public partial class MountainMapManager
             MapCamera.transform.position = new Vector3(camera.X, GetHighestClosedNode().transform.position.Y + CameraYOffset, camera.Z);
         }
         ClampCameraPosition();
+        // A pad's cursor starts on the node to pick, as the camera finally shows it.
+        var focus = FindQuickMoveTarget();
+        if (focus != null) Ulmek.Interface.Input_QuickMoveManager.Instance?.QuickMoveToObject(focus.gameObject);
         UpdateNodesInfo();
         Audio.PlayOneShot(SFX_OnOpenMap);
         if (!string.IsNullOrEmpty(Snapshot_MountainMap))

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ulmek.Effects;
 using Ulmek.Encounters;
 using Ulmek.Items;
@@ -154,6 +155,28 @@ public class OptionScenarioTests
     }
 
     [Fact]
+    public void HoveringATradeOpensItsCardAndHoveringItsStripSaysWhatItTakes()
+    {
+        using var game = new TestGame();
+        using var scene = new ZoneScene(game, "zones/Trader");
+        var swap = scene.Get<TradeOption>("Swap");
+        var wants = scene.Get<DonationExceptationTooltipZone>("Wants");
+        var tooltips = Ulmek.Interface.TooltipManager.Instance!;
+
+        scene.PointAt(swap.transform.position + new Vector3(0f, 0.6f, 0f));
+        scene.Wait(1.5f);
+        var card = Assert.Single(tooltips.AllCurrentTooltips, w => !w.PoppingOut);
+        Assert.IsType<Ulmek.Interface.TradeTooltip>(card);
+        Assert.Same(swap.gameObject, card.RefTooltipped);
+
+        scene.PointAt(wants.transform.position);
+        scene.Wait(1.5f);
+        var text = Assert.IsType<Ulmek.Interface.TooltipWindow>(Assert.Single(tooltips.AllCurrentTooltips, w => !w.PoppingOut && w.RefTooltipped == wants.gameObject));
+        Assert.Equal(wants.GetText(), text.DescriptionText!.text);
+        Assert.Contains("Light", text.DescriptionText.text);
+    }
+
+    [Fact]
     public void ATradeTakesTheItemItExpectsGivesItsRewardAndThenRefusesAnyOther()
     {
         using var game = new TestGame();
@@ -162,7 +185,7 @@ public class OptionScenarioTests
         var lantern = scene.Main.AddSettled("Lantern");
         var rope = scene.Main.AddSettled("Rope");
         var swap = scene.Get<TradeOption>("Swap");
-        Assert.Contains("Light", scene.Get<DonationExceptationTooltipZone>("Swap").GetText());
+        Assert.Contains("Light", scene.Get<DonationExceptationTooltipZone>("Wants").GetText());
 
         scene.Drag(rope, swap);
         Assert.Equal(State.Physicalized, rope.CurrentState);

@@ -43,39 +43,15 @@ public sealed class ZoneScene : IDisposable
     public T Get<T>(string name) where T : Component =>
         Zone.GetComponentsInChildren<T>(includeInactive: true).Single(c => c.name == name);
 
-    static Vector2 Screen(Vector3 world)
-    {
-        var s = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
+    public void PointAt(Vector3 world) => MousePlay.PointAt(Game, Camera.main!, world);
 
-    public void PointAt(Vector3 world)
-    {
-        InputDriver.SetMousePosition(Screen(world));
-        Game.Step();
-    }
+    public void Press() => MousePlay.Button(Game, MouseControl.LeftButton, true);
+    public void Release() => MousePlay.Button(Game, MouseControl.LeftButton, false);
 
-    public void Press() { InputDriver.SetMouseButton(MouseControl.LeftButton, true); Game.Step(); }
-    public void Release() { InputDriver.SetMouseButton(MouseControl.LeftButton, false); Game.Step(); }
-
-    public void Click(Component on)
-    {
-        PointAt(on.transform.position);
-        Press();
-        Release();
-    }
+    public void Click(Component on) => MousePlay.Click(Game, Camera.main!, on.transform.position, MouseControl.LeftButton);
 
     /// <summary>Presses on <paramref name="body"/>, carries it to <paramref name="onto"/> and lets go there.</summary>
-    public void Drag(PhysicalObjectControl body, Component onto)
-    {
-        PointAt(body.transform.position);
-        Press();
-        if (BagManager.Instance!.CurrentlyDragged != body) throw new Xunit.Sdk.XunitException($"{body.name} was not picked up.");
-        var from = body.transform.position;
-        var to = onto.transform.position;
-        for (int i = 1; i <= 6; i++) PointAt(Vector3.Lerp(from, to, i / 6f));
-        Release();
-    }
+    public void Drag(PhysicalObjectControl body, Component onto) => MousePlay.Drag(Game, Camera.main!, body, onto.transform.position);
 
     public void Wait(float seconds) => Game.StepSeconds(seconds);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ulmek.Effects;
+using Ulmek.Encounters;
 using Ulmek.Interface;
 using Ulmek.Items;
 using Ulmek.Platform;
@@ -103,5 +104,66 @@ public class HighlightTests
         HighlightManager.Instance!.ManageHoverHighlight([HitOn(a)]);
         Assert.False(Marked(a));
         map.CurrentState = MountainMapManager.MountainMapState.Closed;
+    }
+}
+
+/// <summary>A hovered option's marks stand while nothing they depend on changes, and follow every change.</summary>
+public class HoveredOptionMarkTests
+{
+    /// <summary>An option that takes items named "Fits", and counts each judgement.</summary>
+    sealed class CountingOption : Interaction
+    {
+        public int Judged;
+        public override bool IsItemValid(Item item) { Judged++; return item.Info!.ID.StartsWith("Fits", StringComparison.Ordinal); }
+    }
+
+    static RaycastHit2D HitOn(Component c)
+    {
+        var collider = c.GetComponent<Collider2D>() ?? c.gameObject.AddComponent<BoxCollider2D>();
+        return new RaycastHit2D(collider, Vector2.Zero, Vector2.Zero, 0f);
+    }
+
+    static bool Marked(PhysicalObjectControl body) => body.RefStateManager!.IsHighlighted;
+
+    [Fact]
+    public void ASteadyHoverJudgesTheBagOnceAndAnyChangeToTheBagOrTheOptionJudgesItAgain()
+    {
+        using var scene = new TooltipScenarioTests.Scene();
+        var fits = scene.Main.AddSettled(Info("Fits", body: GameContent.Item("Rope").PhysicalPrefab!));
+        var other = scene.Main.AddSettled(Info("Other", body: GameContent.Item("Torch").PhysicalPrefab!));
+        var option = new GameObject("Option").AddComponent<CountingOption>();
+        var other2 = new GameObject("Option2").AddComponent<CountingOption>();
+        var highlight = HighlightManager.Instance!;
+        var hits = new[] { HitOn(option) };
+
+        highlight.ManageHoverHighlight(hits);
+        Assert.True(Marked(fits));
+        Assert.False(Marked(other));
+        int once = option.Judged;
+        Assert.True(once > 0);
+        for (int i = 0; i < 30; i++) highlight.ManageHoverHighlight(hits);
+        Assert.Equal(once, option.Judged);
+        Assert.True(Marked(fits));
+
+        // An item coming in, an item's wear changing, the option being done: each is judged afresh.
+        var late = scene.Main.AddSettled(Info("FitsToo", body: GameContent.Item("Apple").PhysicalPrefab!));
+        highlight.ManageHoverHighlight(hits);
+        Assert.True(Marked(late));
+        int afterAdd = option.Judged;
+        Assert.True(afterAdd > once);
+        fits.RefLinkedItem!.CurrentWear = ItemWearEnum.Blunt;
+        highlight.ManageHoverHighlight(hits);
+        Assert.True(option.Judged > afterAdd);
+        int afterWear = option.Judged;
+        option.IsDone = true;
+        highlight.ManageHoverHighlight(hits);
+        Assert.True(option.Judged > afterWear);
+
+        // Another option, then nothing: the old marks go.
+        highlight.ManageHoverHighlight([HitOn(other2)]);
+        Assert.True(other2.Judged > 0);
+        highlight.ManageHoverHighlight([]);
+        Assert.False(Marked(fits) || Marked(late));
+        Assert.Empty(highlight.HighlightedObjects);
     }
 }

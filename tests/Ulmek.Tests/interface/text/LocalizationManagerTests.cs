@@ -42,6 +42,37 @@ public class LocalizationManagerTests
         Localization.SelectLocale(1);
         Assert.Equal("Lumière", scope.Manager.GetLocalizedSkill(SkillEnum.Light));
     }
+
+    [Theory]
+    [InlineData("AddHunger", "Hunger +[VAL]", "Hunger")]
+    [InlineData("ThrowRandomItem", "Lose [VAL] [FILTER]item(s)", "Lose item(s)")]
+    [InlineData("TransformItem", "Turn [FILTER]into [OBJ]", "Turn into")]
+    [InlineData("ChangeBagSize", "Bag size: [VAL]", "Bag size")]
+    [InlineData("Travel", "Travel", "Travel")]
+    public void AnEffectsNameForALabelLeavesOutTheSlotsOfItsSentence(string type, string sentence, string name)
+    {
+        using var scope = new LocalizationScope(("GameEffects", "key,en\n" + type + "," + sentence + "\n"));
+        var effect = Enum.Parse<GameEffect.GameEffectType>(type);
+        Assert.Equal(sentence, scope.Manager.GetLocalizedGameEffect(effect));
+        Assert.Equal(name, scope.Manager.GetGameEffectName(effect));
+    }
+
+    [Fact]
+    public void EveryShippedEffectNameReadsAsALabelInBothLanguages()
+    {
+        using var scope = LocalizationScope.Shipped();
+        var manager = LocalizationScope.ShippedManager();
+        foreach (int locale in new[] { 0, 1 })
+        {
+            Localization.SelectLocale(locale);
+            foreach (var row in manager.GameEffectsLocalization)
+            {
+                var name = manager.GetGameEffectName(row.Effect);
+                Assert.True(!name.Contains('[') && !name.Contains("  ") && !name.EndsWith('+') && !name.EndsWith('-'), $"{row.Effect} in locale {locale}: '{name}'");
+            }
+        }
+        Localization.SelectLocale(0);
+    }
 }
 
 public class RunWordsLookupTests

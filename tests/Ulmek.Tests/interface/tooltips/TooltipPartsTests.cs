@@ -72,6 +72,38 @@ public class TooltipPartsTests
         Assert.Equal(Color.Red, plain.ValueText!.color);
     }
 
+    [Fact]
+    public void AWidgetInTheZoneNamesWhatItShowsAndWritesItsTextsOnlyWhenWhatItShowsChanges()
+    {
+        using var game = new TestGame();
+        using var words = new LocalizationScope(("GameEffects", "key,en\nAddHunger,Hunger +[VAL]\n"));
+        var widget = new GameObject("Reward").AddComponent<EffectIconAndValue>();
+        widget.WorldValueText = new GameObject("Value").AddComponent<TextRenderer>();
+        widget.WorldLabelText = new GameObject("Label").AddComponent<TextRenderer>();
+        widget.WorldValueText.transform.SetParent(widget.transform, false);
+        widget.WorldLabelText.transform.SetParent(widget.transform, false);
+
+        widget.Setup(new GameEffect { Type = EffectType.AddHunger, Count = 2 }, false);
+        Assert.Equal("Hunger", widget.WorldLabelText.text);
+        Assert.Equal("2", widget.ShownValue);
+
+        // The same again, as a card refreshing every frame: nothing is written.
+        widget.WorldLabelText.text = widget.WorldValueText.text = "kept";
+        widget.Setup(new GameEffect { Type = EffectType.AddHunger, Count = 2 }, false);
+        Assert.Equal("kept", widget.WorldLabelText.text);
+        Assert.Equal("kept", widget.ShownValue);
+
+        // Only the amount changes: only the number is written.
+        widget.Setup(new GameEffect { Type = EffectType.AddHunger, Count = 3 }, true);
+        Assert.Equal("3+", widget.ShownValue);
+        Assert.Equal("kept", widget.WorldLabelText.text);
+
+        widget.SetupCurrent(SkillEnum.Light, 4, Color.Red);
+        Assert.Equal("Light", widget.WorldLabelText.text);
+        Assert.Equal("4", widget.ShownValue);
+        Assert.Equal(Color.Red, widget.WorldValueText.color);
+    }
+
     static EffectIconAndValue MakeWidget(bool hideOnes)
     {
         var go = new GameObject("Widget");

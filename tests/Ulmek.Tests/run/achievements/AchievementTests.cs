@@ -84,6 +84,41 @@ public class AchievementTests
     }
 
     [Fact]
+    public void TheStartingBagIsNeitherLootFoundNorAFullBagButLaterLootIs()
+    {
+        using var game = new TestGame();
+        using var unlocks = new Unlocks();
+        var scene = MainGame.Load(game, withStartingItems: true);
+        var starting = EngineObject.FindObjectOfType<BagStartingItems>()!;
+        Assert.True(starting.Items.Length > AchievementManager.FullBagCount);
+        Assert.Contains(starting.Items, i => i.Rarity == ItemInfo.RarityType.Legendary);
+        game.RunUntil(() => !starting.IsFilling, 600, "the starting items are in");
+        game.Step(60);
+        Assert.Empty(unlocks.Seen);
+
+        // Down to twelve, then one found: that is a full bag; a legendary found is a legendary found.
+        while (scene.Bag.CurrentInventory.Count > AchievementManager.FullBagCount)
+            scene.Bag.RemoveItem(scene.Bag.CurrentInventory[^1], true);
+        game.Step(2);
+        scene.AddSettled("DragonEgg");
+        Assert.Equal(new[] { A.LOOT_LEGENDARY, A.FULL_BAG }, unlocks.Seen);
+    }
+
+    [Fact]
+    public void ABagAlreadyFullWhenTheWatchFirstLooksIsNotReported()
+    {
+        // A resumed climb's saved bag is in place before the watch's first frame.
+        using var game = new TestGame();
+        var scene = MainGame.Load(game);
+        var watch = AchievementManager.Instance!;
+        watch.PrevItemCount = -1;
+        for (int i = 0; i <= AchievementManager.FullBagCount; i++) scene.Add("Apple", new System.Numerics.Vector3(-6.5f + (i % 6) * 0.6f, -4f + (i / 6) * 0.6f, 0f));
+        game.Step(60);
+        Assert.Equal(AchievementManager.FullBagCount + 1, watch.PrevItemCount);
+        Assert.False(AchievementStore.Current.IsUnlocked(A.FULL_BAG));
+    }
+
+    [Fact]
     public void ANoticeNamesEachFirstUnlockInTurn()
     {
         using var game = new TestGame();
