@@ -104,6 +104,27 @@ public class MapViewTests
     }
 
     [Fact]
+    public void RestingOnANodeOfTheOpenMapShowsItsWindowWithTheNodesTitle()
+    {
+        using var game = new TestGame();
+        MainGame.Load(game);
+        var map = MapPlayer.Map;
+        map.OnTravel();
+        game.Step();
+        var node = map.LatestNode!.OutgoingNodes[0];
+        var screen = map.MapCamera!.WorldToScreenPoint(node.transform.position);
+        InputDriver.SetMousePosition(new System.Numerics.Vector2(screen.X, screen.Y));
+        game.StepSeconds(1.5f);
+
+        var tooltips = Ulmek.Interface.TooltipManager.Instance!;
+        var window = tooltips.AllCurrentTooltips.OfType<Ulmek.Interface.TooltipWindow>()
+            .FirstOrDefault(w => w != null && ReferenceEquals(w.RefTooltipped, node.gameObject));
+        Assert.NotNull(window);
+        Assert.False(string.IsNullOrEmpty(node.GetTooltipTitle()));
+        Assert.Equal(node.GetTooltipTitle(), window!.TitleText!.text);
+    }
+
+    [Fact]
     public void DraggingPansTheMapWithinItsBorders()
     {
         using var game = new TestGame();
