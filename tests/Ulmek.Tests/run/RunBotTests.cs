@@ -6,18 +6,20 @@ namespace Ulmek.Tests.Run;
 
 public class RunBotTests
 {
-    [Fact]
-    public void TenSeededRunsPlayedWithTheMouseEachEndInAWinOrALoss()
+    [Theory]
+    [InlineData(RunBot.PlayStyle.Random, 10)]
+    [InlineData(RunBot.PlayStyle.BestSkill, 3)]
+    public void SeededRunsPlayedWithTheMouseEachEndInAWinOrALoss(RunBot.PlayStyle style, int runs)
     {
         var results = new List<string>();
-        for (int seed = 1; seed <= 10; seed++)
+        for (int seed = 1; seed <= runs; seed++)
         {
             using var game = new TestGame();
             // Coarser frames: ten runs are some minutes of play.
             game.FrameTime = 1f / 30f;
             Ulmek.Platform.Random.Gameplay = new SystemRandomSource(seed);
             MainGame.Load(game, withStartingItems: true);
-            var bot = new RunBot(new SystemRandomSource(1000 + seed));
+            var bot = new RunBot(new SystemRandomSource(1000 + seed), style);
             int frames = 0;
             while (bot.Outcome == RunBot.RunOutcome.Running && frames < 60 * 60 * 20)
             {

@@ -26,6 +26,13 @@ public static class RunBenchmark
                 output.WriteLine($"run benchmark: '{args[i + 1]}' is not a positive whole number for --runs");
                 return 2;
             }
+        var style = RunBot.PlayStyle.Random;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--player" && !Enum.TryParse(args[i + 1], ignoreCase: true, out style))
+            {
+                output.WriteLine($"run benchmark: '{args[i + 1]}' is not a player (Random or BestSkill) for --player");
+                return 2;
+            }
         var content = LoadContent(output);
         if (content == null) return 1;
         int won = 0, lost = 0, stuck = 0;
@@ -43,7 +50,7 @@ public static class RunBenchmark
                 {
                     PreferencesStore.Current = new PreferencesStore(folder);
                     Platform.Random.Gameplay = new SystemRandomSource(run + 1);
-                    var bot = new RunBot(new SystemRandomSource(10_000 + run));
+                    var bot = new RunBot(new SystemRandomSource(10_000 + run), style);
                     Engine.Reset();
                     RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME;
                     SceneManager.Source = content;
@@ -87,7 +94,7 @@ public static class RunBenchmark
         }
         times.Sort();
         bytes.Sort();
-        output.WriteLine($"runs {runs}: won {won}, lost {lost}, stuck {stuck}; frames {frames} ({frames / (double)runs:0} a run)");
+        output.WriteLine($"runs {runs} ({style} player): won {won}, lost {lost}, stuck {stuck}; frames {frames} ({frames / (double)runs:0} a run)");
         output.WriteLine($"frame time (first run left out as warm-up): median {Percentile(times, 0.5):0.000} ms, p99 {Percentile(times, 0.99):0.000} ms");
         output.WriteLine($"allocated per steady frame: median {Percentile(bytes, 0.5):0} B, p99 {Percentile(bytes, 0.99):0} B");
         return stuck == 0 ? 0 : 1;

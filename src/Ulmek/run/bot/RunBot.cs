@@ -15,7 +15,11 @@ public sealed class RunBot
 {
     public enum RunOutcome { Running, Won, Lost, Stuck }
 
+    /// <summary>Random takes any valid move; BestSkill tries the challenge its best item meets most surely and eats when half hungry.</summary>
+    public enum PlayStyle { Random, BestSkill }
+
     readonly IRandomSource _random;
+    readonly PlayStyle _style;
     readonly Queue<Action> _plan = new();
     int _wait;
     int _idleFrames;
@@ -27,7 +31,11 @@ public sealed class RunBot
     public int Journeys { get; private set; }
     public string LastMove { get; private set; } = "";
 
-    public RunBot(IRandomSource random) => _random = random;
+    public RunBot(IRandomSource random, PlayStyle style = PlayStyle.Random)
+    {
+        _random = random;
+        _style = style;
+    }
 
     public void Act()
     {
@@ -82,6 +90,8 @@ public sealed class RunBot
         var bag = BagManager.Instance;
         if (zone == null || bag == null) return false;
 
+        if (_style == PlayStyle.BestSkill && TryBestMove(zone, bag)) { Moves++; return true; }
+
         var moves = new List<Action>();
         foreach (var item in bag.CurrentInventory)
         {
@@ -109,6 +119,53 @@ public sealed class RunBot
         if (moves.Count == 0) return false;
         moves[_random.Range(0, moves.Count)]();
         Moves++;
+        return true;
+    }
+
+    /// <summary>
+    /// Eats a loose food item when at least half hungry; else carries the item whose matching skill beats a
+    /// challenge's current requirement by the most (a challenge asking for nothing any more counts as met).
+    /// </summary>
+    bool TryBestMove(Zone zone, BagManager bag)
+    {
+        var hunger = Effects.HungerManager.Instance;
+        var player = PlayerZone.Instance;
+        if (hunger != null && player != null && hunger.CurrentHunger * 2 >= hunger.MaxHunger)
+        {
+            foreach (var item in Carriable(bag))
+            {
+                var body = item.PhysicalObject;
+                if (body == null || body.IsBareHand || item.Info == null) continue;
+                if (!item.Info.GetEffects(item.CurrentWear).Any(e => e != null && e.Type == Effects.GameEffect.GameEffectType.RemoveHunger)) continue;
+                var at = player.CurrentCopy != null ? player.CurrentCopy.transform.position : player.transform.position;
+                LastMove = "eat " + item.Info.ID;
+                Carry(body, at);
+                return true;
+            }
+        }
+        Action? best = null;
+        int bestScore = int.MinValue;
+        foreach (var interaction in zone.GetActiveInteractions())
+        {
+            if (interaction is not Challenge challenge || challenge.IsDone || challenge.IsLocked || challenge.Disabled) continue;
+            foreach (var item in Carriable(bag))
+            {
+                var body = item.PhysicalObject;
+                if (body == null || !challenge.IsItemValid(item)) continue;
+                int score = body.IsBareHand ? -100 : -1000;
+                foreach (var skill in item.GetSkills(true, false))
+                    for (int i = 0; i < challenge.SkillChecks.Count; i++)
+                        if (challenge.SkillChecks[i].SkillType == skill.SkillType)
+                            score = Math.Max(score, skill.GetSkillValue() - challenge.CurrentValue(i));
+                if (!challenge.HasRequirementAboveZero()) score = 100;
+                if (score <= bestScore) continue;
+                bestScore = score;
+                var (carried, target) = (body, challenge);
+                best = () => { LastMove = $"{item.Info?.ID} on {target.name}"; Carry(carried, target.transform.position); };
+            }
+        }
+        if (best == null) return false;
+        best();
         return true;
     }
 
