@@ -6,9 +6,6 @@ namespace Ulmek.Effects;
 /// <summary>Cures offered to scene events.</summary>
 public class AilmentRemovalManager : SceneSingleton<AilmentRemovalManager>
 {
-
-    protected internal override void Awake() => base.Awake();
-
     public void RemoveAilmentFromObject(Item? item) => item?.RemoveAllAilments();
 
     /// <summary>Cures <paramref name="amount"/> different afflicted items, chosen at random, of all their ailments.</summary>

@@ -7,7 +7,6 @@ namespace Ulmek.Effects;
 /// <summary>Fatigue: a fatigued item is one size larger. Overflowing it punishes but does not name a loss reason.</summary>
 public class FatigueManager : SceneSingleton<FatigueManager>
 {
-
     public int CurrentFatigue;
     public PlayerVariableUI? UI;
     /// <summary>With it, the counter shows "MAX" only once the rubber band was used up.</summary>
@@ -15,8 +14,6 @@ public class FatigueManager : SceneSingleton<FatigueManager>
     public bool RubberbandUsed;
     public string SFX_OnFatigueIncreased = "";
     public GameEffect? OnFatigueMax;
-
-    protected internal override void Awake() => base.Awake();
 
     protected internal override void Update()
     {

@@ -7,12 +7,9 @@ namespace Ulmek.Effects;
 /// <summary>Madness: an item mashed with another definition reads its skills and effects as a mix of the two.</summary>
 public class MashManager : SceneSingleton<MashManager>
 {
-
     public int CurrentMadness;
     public PlayerVariableUI? UI;
     public GameEffect? OnMadnessMax;
-
-    protected internal override void Awake() => base.Awake();
 
     protected internal override void Update()
     {

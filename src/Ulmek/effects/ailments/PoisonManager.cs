@@ -8,11 +8,8 @@ namespace Ulmek.Effects;
 /// <summary>Illness: poisoned items, which pass the poison to their neighbours at each journey.</summary>
 public class PoisonManager : SceneSingleton<PoisonManager>
 {
-
     public PlayerVariableUI? UI;
     public GameEffect? OnPoisonMax;
-
-    protected internal override void Awake() => base.Awake();
 
     protected internal override void Update()
     {

@@ -6,9 +6,6 @@ namespace Ulmek.Effects;
 /// <summary>Reinforcement offered to scene events.</summary>
 public class ReinforceManager : SceneSingleton<ReinforceManager>
 {
-
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>Reinforces as many times as the size of <paramref name="count"/>, whatever its sign.</summary>
     public void ApplyReinforcement(int count, PrerequisiteFilter? filter, Item? target)
     {

@@ -9,11 +9,8 @@ namespace Ulmek.Effects;
 /// <summary>Scratches wear the rightmost items of the bag; a scratch with too little to wear punishes at once.</summary>
 public class ScratchManager : SceneSingleton<ScratchManager>
 {
-
     public Feedbacks? ScratchFeedback;
     public GameEffect? OnScratchOnEmptyBag;
-
-    protected internal override void Awake() => base.Awake();
 
     /// <summary>
     /// The bodies of the <paramref name="amount"/> rightmost damageable items not in hand or moving. The penalty

@@ -8,13 +8,10 @@ namespace Ulmek.Effects;
 /// <summary>Stress: a stressed item is unusable. The counter shows how many are.</summary>
 public class StressManager : SceneSingleton<StressManager>
 {
-
     public int CurrentStress;
     public PlayerVariableUI? UI;
     /// <summary>The penalty of being asked to stress more items than are left usable.</summary>
     public GameEffect? OnFearMax;
-
-    protected internal override void Awake() => base.Awake();
 
     protected internal override void Update()
     {

@@ -12,15 +12,12 @@ namespace Ulmek.Effects;
 /// </summary>
 public class HealthManager : SceneSingleton<HealthManager>
 {
-
     public int CurrentHealth;
     public PlayerVariableUI? UI;
     /// <summary>The life item given for each point of health gained beyond the worn life items.</summary>
     public ItemInfo? DefaultLifeItem;
     /// <summary>Played when a life item is damaged, and when the last life is lost.</summary>
     public Feedbacks? Feedbacks_OnLifeLost;
-
-    protected internal override void Awake() => base.Awake();
 
     protected internal override void Start() => Refresh();
 

@@ -6,11 +6,8 @@ namespace Ulmek.Effects;
 /// <summary>The player's condition read as numbers: health and hunger from their managers, ailments counted in the bag.</summary>
 public class PlayerVariablesManager : SceneSingleton<PlayerVariablesManager>
 {
-
     /// <summary>The condition counters, hidden with the bag.</summary>
     public GameObject? PlayerVariablesUI;
-
-    protected internal override void Awake() => base.Awake();
 
     public int GetValueForVariable(PlayerVariableEnum variable)
     {

@@ -12,9 +12,6 @@ namespace Ulmek.Effects;
 /// </summary>
 public class GameEffectManager : SceneSingleton<GameEffectManager>
 {
-
-    protected internal override void Awake() => base.Awake();
-
     public void ApplyEffectsSequence(GameEffect[]? effects, GameObject? target, GameObject? sender, GameObject? origin)
     {
         foreach (var effect in effects ?? [])

@@ -16,11 +16,8 @@ namespace Ulmek.Effects;
 /// </remarks>
 public class GameEventsManager : SceneSingleton<GameEventsManager>
 {
-
     /// <summary>Traces the dispatch.</summary>
     public bool DebugLog;
-
-    protected internal override void Awake() => base.Awake();
 
     /// <summary>An event concerning an item; with <paramref name="itemMustBeInBag"/> only passives of items in the bag react.</summary>
     public virtual void TriggerEvent(GameEvent newEvent, Item? sender, int value, bool itemMustBeInBag)

@@ -8,15 +8,12 @@ namespace Ulmek.Effects;
 /// <summary>The courage: the range of the random bonus every skill check adds.</summary>
 public class CourageManager : SceneSingleton<CourageManager>
 {
-
     public int MinRoll = 1;
     public int CurrentCourage = 4;
     /// <summary>Courage that lasts until the next journey.</summary>
     public int TempCourageBonus;
     /// <summary>The previous roll, kept so that two rolls in a row always differ.</summary>
     public int LastRoll;
-
-    protected internal override void Awake() => base.Awake();
 
     public int GetCourage()
         => CurrentCourage + TempCourageBonus + RuneManager.ModifierForRune(Rune.RuneType.Courage)

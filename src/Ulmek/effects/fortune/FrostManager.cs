@@ -6,13 +6,10 @@ namespace Ulmek.Effects;
 /// <summary>The frost: its level switches on that many freeze zones of the bag, until the next journey.</summary>
 public class FrostManager : SceneSingleton<FrostManager>
 {
-
     /// <summary>Switched on from the first, one more per level.</summary>
     public FreezeZone?[] FreezeZones = [];
     /// <summary>May go below 0: that many increases are then needed before frost shows again.</summary>
     public int CurrentFreezeLevel;
-
-    protected internal override void Awake() => base.Awake();
 
     protected internal override void Start()
     {

@@ -11,12 +11,9 @@ namespace Ulmek.Effects;
 /// </summary>
 public class LuckManager : SceneSingleton<LuckManager>
 {
-
     public float RarityRollMultiplierPerUnitOfLuck = 0.5f;
     public int CurrentLuck;
     public PlayerVariableUI? UI;
-
-    protected internal override void Awake() => base.Awake();
 
     protected internal override void Start() => Refresh();
 

@@ -8,9 +8,6 @@ namespace Ulmek.Effects;
 /// <summary>How much of the route ahead the mountain map reveals, counted when asked.</summary>
 public class PredictionManager : SceneSingleton<PredictionManager>
 {
-
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>
     /// Every carried item counts, in the bag or not, and every prediction bonus of a badge: foresight is
     /// knowledge, not equipment.

@@ -10,8 +10,6 @@ public class AnalyzeManager : SceneSingleton<AnalyzeManager>
     /// <summary>Kept with the scene; nothing reads it.</summary>
     public bool FailingAChallengeWillAnalyzeIt = true;
 
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>An analysis effect: the challenge it was used on, or else one of the zone's at random, asks for less.</summary>
     public static void AnalyzeForEffect(GameObject? target, int value)
     {

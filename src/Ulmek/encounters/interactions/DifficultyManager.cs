@@ -16,8 +16,6 @@ public class DifficultyManager : SceneSingleton<DifficultyManager>
     public bool UseDebugDifficulty;
     public int DebugDifficulty;
 
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>Called with every zone change.</summary>
     public void UpdateDifficulty(int zoneDifficulty)
     {

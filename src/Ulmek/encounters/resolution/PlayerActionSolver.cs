@@ -57,8 +57,6 @@ public partial class PlayerActionSolver : SceneSingleton<PlayerActionSolver>
     // challenge holds it once.
     PhysicalObjectControl? _heldThisRelease;
 
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>Called by a body when its drag ends, while it is still the dragged one.</summary>
     public virtual void OnItemReleased(PhysicalObjectControl physicalObject)
     {
@@ -322,5 +320,4 @@ public partial class PlayerActionSolver : SceneSingleton<PlayerActionSolver>
     static void BlockAllInteractions() => ZoneManager.Instance?.BlockAllInteractions();
 
     static bool IsTrash(Collider2D collider) => collider.GetComponent<TrashZone>() != null;
-
 }

@@ -18,8 +18,6 @@ public class EventManager : SceneSingleton<EventManager>
 
     SequenceHandle? _setupSound;
 
-    protected internal override void Awake() => base.Awake();
-
     protected internal override void Start() => ClearCurrentEvent();
 
     public void SetupEvent(EventInfo? eventInfo)

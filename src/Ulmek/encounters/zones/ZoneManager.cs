@@ -86,8 +86,6 @@ public sealed partial class ZoneManager : SceneSingleton<ZoneManager>
         }
     }
 
-    protected internal override void Awake() => base.Awake();
-
     protected internal override void Start()
     {
         WriteAltitude(CurrentAltitude);

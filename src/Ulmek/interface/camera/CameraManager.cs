@@ -18,8 +18,6 @@ public class CameraManager : SceneSingleton<CameraManager>
     [NonSerialized] public Vector3 OriginPos;
     public bool FreezeCamera;
 
-    protected internal override void Awake() => base.Awake();
-
     protected internal override void Start()
     {
         if (Camera != null) OriginPos = Camera.transform.position;

@@ -17,8 +17,6 @@ public class FlyingMalusManager : SceneSingleton<FlyingMalusManager>
     /// <summary>Seconds of real time between the launch and the effect landing.</summary>
     public float FlyingMalusDuration = DefaultFlyingMalusDuration;
 
-    protected internal override void Awake() => base.Awake();
-
     public float GetDefaultFlyingDuration() => FlyingMalusDuration;
 
     /// <summary>One icon per target, each from <paramref name="origin"/>; none when there is no origin.</summary>

@@ -8,7 +8,6 @@ namespace Ulmek.Interface;
 /// </summary>
 public sealed class InputSchemeManager : SceneSingleton<InputSchemeManager>
 {
-
     public string KeyboardMouseSchemeName = ControlSchemes.Desktop;
     public string GamepadSchemeName = ControlSchemes.Gamepad;
     public string SwitchSchemeName = ControlSchemes.Switch;
@@ -26,6 +25,4 @@ public sealed class InputSchemeManager : SceneSingleton<InputSchemeManager>
 
     /// <summary>Either pad layout: the stick moves the cursor.</summary>
     public bool UseGamepad() => CurrentSchemeName == GamepadSchemeName || CurrentSchemeName == SwitchSchemeName;
-
-    protected internal override void Awake() => base.Awake();
 }

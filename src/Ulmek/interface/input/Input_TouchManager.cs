@@ -11,7 +11,6 @@ namespace Ulmek.Interface;
 [ExecutionOrder(CursorManager.FeederOrder)]
 public sealed class Input_TouchManager : SceneSingleton<Input_TouchManager>
 {
-
     /// <summary>Screen pixels, y up.</summary>
     public Vector2 OffsetWhileGrabbing;
     [NonSerialized] public Vector2 CurrentInput;
@@ -21,8 +20,6 @@ public sealed class Input_TouchManager : SceneSingleton<Input_TouchManager>
     protected internal override void OnEnable() => Input.CursorPosition.message += _onCursorPosition ??= OnCursorPosition;
 
     protected internal override void OnDisable() => Input.CursorPosition.message -= _onCursorPosition;
-
-    protected internal override void Awake() => base.Awake();
 
     /// <summary>Pushed at once: a tap must land where the finger is, before this frame's pointer pass.</summary>
     public void OnCursorPosition(InputValue value)

@@ -18,8 +18,6 @@ public sealed class GameEffectIcons : SceneSingleton<GameEffectIcons>
 {
     public List<GameEffectIcon> Icons = new();
 
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>The table, found in the scene when it has not registered yet; logs an error when there is none.</summary>
     public static GameEffectIcons? GetInstance()
     {
@@ -46,8 +44,6 @@ public sealed class SkillIcons : SceneSingleton<SkillIcons>
 {
     public List<SkillIcon> Icons = new();
 
-    protected internal override void Awake() => base.Awake();
-
     public static SkillIcons? GetInstance()
     {
         var found = Instance ?? EngineObject.FindObjectOfType<SkillIcons>();
@@ -73,8 +69,6 @@ public sealed class MaterialIcons : SceneSingleton<MaterialIcons>
 {
     public List<MaterialIcon> Icons = new();
 
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>The table, found in the scene when it has not registered yet (quietly none when absent).</summary>
     public static MaterialIcons? GetInstance() => Instance ?? EngineObject.FindObjectOfType<MaterialIcons>();
 
@@ -96,8 +90,6 @@ public sealed class SizeIcons : SceneSingleton<SizeIcons>
 {
     public List<SizeIcon> Icons = new();
 
-    protected internal override void Awake() => base.Awake();
-
     public Sprite? GetIcon(ItemSizeType size)
     {
         for (int i = 0; i < Icons.Count; i++)
@@ -115,8 +107,6 @@ public sealed class WearLevelColor
 public sealed class WearLevelParameters : SceneSingleton<WearLevelParameters>
 {
     public List<WearLevelColor> WearLevelColors = new();
-
-    protected internal override void Awake() => base.Awake();
 
     /// <summary>The wear level's colour; white when no row names it.</summary>
     public Color GetColorForWearLevel(ItemWearEnum wear)
@@ -155,8 +145,6 @@ public sealed class NegativeStateParams : SceneSingleton<NegativeStateParams>
     }
 
     public List<NegativeStateParam> NegativeStatesParameters = new();
-
-    protected internal override void Awake() => base.Awake();
 
     public NegativeStateParam? GetNegativeStateParam(NegativeStateType state)
     {

@@ -41,8 +41,6 @@ public sealed class NotionManager : SceneSingleton<NotionManager>
 {
     public Notion[] Notions = [];
 
-    protected internal override void Awake() => base.Awake();
-
     public Notion? GetNotionWithType(Notion.NotionType type)
     {
         foreach (var notion in Notions)

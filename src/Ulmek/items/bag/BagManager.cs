@@ -90,8 +90,6 @@ public sealed partial class BagManager : SceneSingleton<BagManager>
     public Bag[] AllBags = [];
     public Bag? CurrentBag;
 
-    protected internal override void Awake() => base.Awake();
-
     protected internal override void OnDestroy()
     {
         base.OnDestroy();

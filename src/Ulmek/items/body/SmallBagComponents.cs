@@ -48,8 +48,6 @@ public class PhysicalItemOutline : Component
 public class ShrinkManager : SceneSingleton<ShrinkManager>
 {
     public float ShrinkFactor = 0.5f;
-
-    protected internal override void Awake() => base.Awake();
 }
 
 /// <summary>A look that belongs to one kind of bag.</summary>

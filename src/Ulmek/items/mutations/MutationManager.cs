@@ -29,8 +29,6 @@ public class MutationManager : SceneSingleton<MutationManager>
     /// </summary>
     public ItemMutator[] AllMutators = [];
 
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>The roll for a new item, before it joins the inventory: one pick, one try, no second roll.</summary>
     public virtual void TryMutate(Item item)
     {

@@ -41,8 +41,6 @@ public partial class GameOverManager : SceneSingleton<GameOverManager>
     /// <summary>Whether the run of the open scene has been won or lost.</summary>
     public static bool IsRunOver => Instance != null && Instance.RunOver;
 
-    protected internal override void Awake() => base.Awake();
-
     public void GameOverForReason(GameOverReason reason)
     {
         if (RunOver) return;

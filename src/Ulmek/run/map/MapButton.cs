@@ -21,8 +21,6 @@ public class MountainIcons : SceneSingleton<MountainIcons>
 {
     public MountainIcon[] Icons = [];
 
-    protected internal override void Awake() => base.Awake();
-
     public Sprite? GetIcon(Encounters.ZoneTag[] tags)
     {
         foreach (var entry in Icons) if (entry != null && Array.IndexOf(tags, entry.Tag) >= 0) return entry.Icon;

@@ -74,8 +74,6 @@ public partial class MountainMapManager : SceneSingleton<MountainMapManager>
     [NonSerialized] public bool DraggingMap;
     [NonSerialized] public bool AerialTransportAvailable;
 
-    protected internal override void Awake() => base.Awake();
-
     /// <summary>
     /// After the run load of a resumed run and before the zone manager enters the seed's zone: closes the map,
     /// then grows a new mountain from the village (or the grandmother's house before any quest was done).
