@@ -41,8 +41,9 @@ internal sealed class TreeBuilder : ITreeResolver
 
     GameObject Make(TreeNode node, Transform? parent)
     {
-        var go = new GameObject(node.Name) { tag = node.Tag, layer = node.Layer };
-        if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
+        var go = parent != null ? new GameObject(node.Name, parent) : new GameObject(node.Name);
+        go.tag = node.Tag;
+        go.layer = node.Layer;
         go.transform.localPosition = node.Position;
         go.transform.localRotation = node.Rotation;
         go.transform.localScale = node.Scale;

@@ -62,7 +62,9 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (c.gameObject.activeInHierarchy) Activate(new List<Component> { c });
+        if (!c.gameObject.activeInHierarchy) return;
+        if (_batchDepth > 0) _batch.Add(c);
+        else Activate(new List<Component> { c });
     }
 
     static int ByOrder(Component a, Component b)

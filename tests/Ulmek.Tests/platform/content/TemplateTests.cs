@@ -98,7 +98,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void InstancingUnderAParentPlacesTheRoot()
+    public void InstancingUnderAParentPlacesTheRootAndWakesItWithTheParent()
     {
         using var game = new TestGame();
         using var content = BodyContent();
@@ -113,6 +113,17 @@ public class TemplateTests
         Assert.Equal(new Vector3(11, 2, -3), local.transform.position);
         Assert.Equal(new Vector3(0, 5, 0), placed.transform.position);
         Assert.Equal(45f, placed.transform.rotation, 3);
+
+        // Under a switched-off parent nothing wakes, and no object becomes a root of the scene, until it is on.
+        var shelf = new GameObject("Shelf");
+        shelf.SetActive(false);
+        int roots = Scene.Current.RootObjects.Count;
+        var stored = template.Instantiate(shelf.transform).GetComponent<TestHolder>()!;
+        Assert.Equal(roots, Scene.Current.RootObjects.Count);
+        Assert.Equal((0, false), (stored.AwakeCount, stored.gameObject.activeInHierarchy));
+        shelf.SetActive(true);
+        Assert.Equal((1, true), (stored.AwakeCount, stored.gameObject.activeInHierarchy));
+        Assert.False(stored.transform.Find("Handle")!.gameObject.activeInHierarchy);
     }
 
     [Theory]
