@@ -130,4 +130,33 @@ public class TutorialTests
         Assert.True(tutorial.Popup.activeSelf);
         Assert.Equal(GameKey.TUTORIAL_SKILL_POINTS, tutorial.CurrentStep!.SaveKey);
     }
+
+    [Fact]
+    public void ThePointerOnTheTutorialButtonDoesNotSortTheBagAndBackOnTheBagItDoes()
+    {
+        using var scene = Arrived();
+        var tutorial = TutorialManager.Instance!;
+        var bag = scene.Main.Bag;
+        SaveManager.SaveKey(GameKey.TUTORIAL_WIN_AND_LOSE, false);
+        Assert.True(tutorial.TryTutorialForStep(GameKey.TUTORIAL_WIN_AND_LOSE));
+        var button = tutorial.HideButton!.GetComponent<ScreenRect>()!.GetScreenRect();
+        // The button sits on the bag's side of the screen, left of where sorting starts.
+        Assert.True(Camera.main!.ScreenToWorldPoint(new Vector3(button.center.X, button.center.Y, 0f)).X < bag.MaxXForGravityOff!.position.X);
+
+        InputDriver.SetMousePosition(button.center);
+        scene.Game.Step(3);
+        Assert.Same(tutorial.HideButton.GetComponent<HideTutorialButton>(), GameClickManager.Instance!.CurrentlyHoveredButton);
+        Assert.Equal(BagManager.BagState.Open, bag.CurrentState);
+
+        var inside = scene.ScreenOf(scene.Main.Inside.center);
+        InputDriver.SetMousePosition(inside);
+        scene.Game.Step(3);
+        Assert.Equal(BagManager.BagState.Sorting, bag.CurrentState);
+
+        // Back onto the button from the bag: sorting stops, as it does past the bag's edge.
+        InputDriver.SetMousePosition(button.center);
+        scene.Game.Step(3);
+        Assert.Equal(BagManager.BagState.Open, bag.CurrentState);
+        Assert.Equal(new Vector2(0f, -9.81f), Physics2D.gravity);
+    }
 }
