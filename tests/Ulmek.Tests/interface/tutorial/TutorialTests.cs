@@ -159,4 +159,39 @@ public class TutorialTests
         Assert.Equal(BagManager.BagState.Open, bag.CurrentState);
         Assert.Equal(new Vector2(0f, -9.81f), Physics2D.gravity);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 1050)]
+    [InlineData(2560, 1080)]
+    public void AChallengesPreviewNeverCoversTheFirstChallengesPopup(int width, int height)
+    {
+        using var size = ScreenSize.Set(width, height);
+        using var texts = LocalizationScope.Shipped();
+        using var game = new TestGame();
+        MainGame.Load(game, withFirstZone: true);
+        var tutorial = TutorialManager.Instance!;
+        Assert.Equal(GameKey.FIRST_CHALLENGE, tutorial.CurrentStep?.SaveKey);
+        var popup = tutorial.Popup!.GetComponent<ScreenRect>()!.GetScreenRect();
+        var challenges = ZoneManager.Instance!.CurrentZone!.GetActiveChallenges();
+        Assert.True(challenges.Length >= 3);
+        foreach (var challenge in challenges)
+        {
+            var s = Camera.main!.WorldToScreenPoint(challenge.transform.position);
+            InputDriver.SetMousePosition(new Vector2(s.X, s.Y));
+            game.StepSeconds(1.3f);
+            var window = TooltipManager.Instance!.AllCurrentTooltips.FirstOrDefault(w => w != null && ReferenceEquals(w.RefTooltipped, challenge.gameObject));
+            Assert.True(window != null, $"no preview for {challenge.name}");
+            var parts = window!.GetComponentsInChildren<ScreenRect>().Where(r => r.transform == window.transform || r.GetComponent<NotionTooltip>() != null);
+            foreach (var part in parts)
+            {
+                var at = part.GetScreenRect();
+                bool overlap = at.x < popup.xMax && popup.x < at.xMax && at.y < popup.yMax && popup.y < at.yMax;
+                Assert.False(overlap, $"{challenge.name}'s {part.name} {at} covers the tutorial popup {popup} at {width}x{height}");
+                Assert.True(at.x >= 0 && at.y >= 0 && at.xMax <= width && at.yMax <= height, $"{challenge.name}'s {part.name} {at} is off the screen");
+            }
+            InputDriver.SetMousePosition(new Vector2(width - 5, 5));
+            game.StepSeconds(1.5f);
+        }
+    }
 }
