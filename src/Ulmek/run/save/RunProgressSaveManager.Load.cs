@@ -162,7 +162,7 @@ public partial class RunProgressSaveManager
         for (int i = 0; i < nodes.Count; i++)
         {
             var data = nodes[i];
-            var made = MasterNode != null ? map.PlaceCopy(MasterNode, data.Position) : new GameObject("Node");
+            var made = MasterNode != null ? MasterNode.Instantiate(data.Position, 0f, map.ClusterParent) : new GameObject("Node");
             if (MasterNode == null) made.transform.position = data.Position;
             var node = made.GetComponent<MapNode>() ?? made.AddComponent<MapNode>();
             node.ForceZone = data.Zone;
