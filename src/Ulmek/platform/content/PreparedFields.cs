@@ -13,7 +13,7 @@ namespace Ulmek.Platform;
 /// </summary>
 internal sealed class PreparedFields
 {
-    enum Use : byte { Shared, CopyArray, CopyList, Decode }
+    enum Use : byte { Shared, CopyArray, CopyList, TreeObject, Decode }
 
     readonly struct Field
     {
@@ -49,14 +49,16 @@ internal sealed class PreparedFields
             if (member == null) continue;
             var json = property.Value;
             var use = UseFor(member.Type, json);
-            if (use != Use.Decode && decoder.TryDecode(json, member.Type, out var value)) prepared.Add(new Field(member, use, value, json));
+            // An object of the tree is found again in each copy, by the path read here once.
+            if (use == Use.TreeObject) prepared.Add(new Field(member, use, json.GetString(), json));
+            else if (use != Use.Decode && decoder.TryDecode(json, member.Type, out var value)) prepared.Add(new Field(member, use, value, json));
             else prepared.Add(new Field(member, Use.Decode, null, json));
         }
         return new PreparedFields(prepared.ToArray());
     }
 
-    /// <summary>Writes the values on one copy's component; <paramref name="decoder"/> resolves that copy's own objects.</summary>
-    public void Apply(object target, ContentDecoder decoder)
+    /// <summary>Writes the values on one copy's component; <paramref name="tree"/> (and <paramref name="decoder"/>, which uses it) finds that copy's own objects.</summary>
+    public void Apply(object target, ContentDecoder decoder, ITreeResolver tree)
     {
         foreach (var field in _fields)
         {
@@ -72,6 +74,9 @@ internal sealed class PreparedFields
                     var copy = (IList)Activator.CreateInstance(field.Member.Type, ((ICollection)field.Value!).Count)!;
                     foreach (var element in (IList)field.Value) copy.Add(element);
                     field.Member.Set(target, copy);
+                    break;
+                case Use.TreeObject:
+                    if (tree.TryResolve((string)field.Value!, field.Member.Type, out var found, out _)) field.Member.Set(target, found);
                     break;
                 default:
                     if (decoder.TryDecode(field.Json, field.Member.Type, out var value)) field.Member.Set(target, value);
@@ -93,6 +98,7 @@ internal sealed class PreparedFields
                 return type.IsArray ? Use.CopyArray : Use.CopyList;
             }
         }
+        if (json.ValueKind == JsonValueKind.String && typeof(EngineObject).IsAssignableFrom(Nullable.GetUnderlyingType(type) ?? type)) return Use.TreeObject;
         return Shareable(type, json) ? Use.Shared : Use.Decode;
     }
 

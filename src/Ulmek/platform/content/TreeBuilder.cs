@@ -30,7 +30,7 @@ internal sealed class TreeBuilder : ITreeResolver
             var decoder = new ContentDecoder(_database, _template.Path, report: false, this);
             foreach (var (node, component) in _components)
             {
-                if (node.Fields is { } fields) (node.Prepared ??= PreparedFields.Prepare(node.Type, fields, decoder)).Apply(component, decoder);
+                if (node.Fields is { } fields) (node.Prepared ??= PreparedFields.Prepare(node.Type, fields, decoder)).Apply(component, decoder, this);
                 if (!node.Enabled) component.enabled = false;
             }
             foreach (var (node, go) in _objects)
