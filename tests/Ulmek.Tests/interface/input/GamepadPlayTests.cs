@@ -159,12 +159,26 @@ public class GamepadPlayTests
     }
 
     [Fact]
-    public void APadPausesAClimbLeavesItForTheMenuAndResumesIt()
+    public void APadStepsASettingPausesAClimbLeavesItForTheMenuAndResumesIt()
     {
         using var game = new TestGame();
         using var screens = new Screens(game);
         using var log = Log.Capture();
         screens.Load("MainMenu");
+
+        // The settings: one step down on the music, then back to the menu.
+        DpadOnto(game, screens, "Canvas/Menu/Settings");
+        Tap(game, GamepadControl.ButtonSouth);
+        Assert.True(screens.IsShown("Canvas/Options"));
+        var music = screens.TextOf("Canvas/Options/Music/Value");
+        DpadOnto(game, screens, "Canvas/Options/Music/Previous");
+        Tap(game, GamepadControl.ButtonSouth);
+        Assert.NotEqual(music, screens.TextOf("Canvas/Options/Music/Value"));
+        DpadOnto(game, screens, "Canvas/Options/Back");
+        Tap(game, GamepadControl.ButtonSouth);
+        Assert.False(screens.IsShown("Canvas/Options"));
+        Assert.True(screens.IsShown("Canvas/Menu"));
+
         StartANormalClimb(game, screens);
 
         Tap(game, GamepadControl.Start);
