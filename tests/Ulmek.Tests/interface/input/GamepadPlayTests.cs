@@ -131,6 +131,8 @@ public class GamepadPlayTests
         Ulmek.Platform.Random.Gameplay = new SystemRandomSource(3);
         screens.Load("Title");
         Tap(game, GamepadControl.ButtonSouth);
+        // From the first press on, nothing but the pad is ever used.
+        game.Invariant("the pad stays the device in use", () => Input.currentControlScheme == ControlSchemes.Gamepad);
         game.RunUntil(() => screens.Scene == "MainMenu", 30, "any pad button leaves the title");
         game.Step(2);
         Assert.False(screens.IsShown("Canvas/Menu/Resume"), "a first launch has no climb to resume");
