@@ -74,6 +74,14 @@ public class GamepadPlayTests
             .OrderBy(n => Vector2.Distance(Flat(n.transform.position), Flat(node.transform.position))).First();
         QuickMoveOnto(game, other.gameObject, map.MapCamera!);
         Assert.False(Input_QuickMoveManager.Instance!.IsObjectValidDestination(lantern.gameObject));
+
+        // The right stick looks around the map, briskly enough to cross it in a couple of seconds.
+        float before = map.MapCamera!.transform.position.Y;
+        InputDriver.SetGamepadStick(GamepadControl.RightStick, new Vector2(0f, 1f));
+        game.StepSeconds(0.5f);
+        InputDriver.SetGamepadStick(GamepadControl.RightStick, Vector2.Zero);
+        game.Step();
+        Assert.InRange(map.MapCamera.transform.position.Y - before, 2f, 3.2f);
         Assert.Empty(log.Errors);
     }
 
