@@ -20,6 +20,61 @@ public class SkillTreeTests
         game.Step(2);
     }
 
+    [Fact]
+    public void EachNodeShowsWhatItOpensItsStateAtAGlanceAndItsLinksStayBehindIt()
+    {
+        using var game = new TestGame();
+        SaveManager.SaveKey(GameKey.UNLOCK_BLACKSMITH, true);
+        SaveManager.SaveInt("SKILL_POINTS", 1);
+        SaveManager.Save();
+        LoadTree(game);
+        game.StepSeconds(0.5f);
+
+        foreach (var node in Tree.AllNodes)
+        {
+            var icon = node.transform.Find("Look")!.Find("Icon")!.GetComponent<SpriteRenderer>()!;
+            Assert.NotNull(icon.sprite);
+            Assert.True(File.Exists(System.IO.Path.Combine(GameContent.Folder, "sprites", icon.sprite!.Name + ".png")),
+                $"{node.name} shows a missing picture {icon.sprite.Name}");
+            // A node that opens items shows one of those items' own pictures.
+            var opens = GameContent.AllItems.Where(i => i.IsLockedByDefault && i.IncludeWithKey == node.Key).Select(i => "items/" + i.ID).ToList();
+            if (opens.Count > 0) Assert.Contains(icon.sprite.Name, opens);
+            // The disc under the face is opaque and drawn above every link.
+            var back = node.transform.Find("Back")!.GetComponent<PolygonShapeRenderer>()!;
+            Assert.Equal(1f, back.color.a);
+            foreach (var line in EngineObject.FindObjectsOfType<LineRenderer>())
+                Assert.True(line.sortingOrder < back.sortingOrder, $"a link draws over {node.name}");
+        }
+
+        // No link enters any node's disc, not even those of the two nodes it joins.
+        foreach (var line in EngineObject.FindObjectsOfType<LineRenderer>())
+        {
+            var a = line.GetPosition(0);
+            var b = line.GetPosition(1);
+            foreach (var node in Tree.AllNodes)
+            {
+                var c = node.transform.position;
+                float t = Math.Clamp(Vector3.Dot(c - a, b - a) / Vector3.Dot(b - a, b - a), 0f, 1f);
+                float distance = Vector3.Distance(a + (b - a) * t, c);
+                Assert.True(distance >= node.Radius - 1e-3f, $"a link from {a} to {b} runs {distance:0.00} from the middle of {node.name}");
+            }
+        }
+
+        // Bought: gold with a check; buyable: lit, with its cost; locked: dimmed.
+        float Alpha(SkillNode n, string path) => ((IColorTarget)n.transform.Find(path)!.GetComponent<PolygonShapeRenderer>()!).color.a;
+        var bought = Node(GameKey.UNLOCK_BLACKSMITH);
+        var buyable = Node(GameKey.BLACKSMITH_ITEMS);
+        var locked = Node(GameKey.BLACKSMITH_ITEMS_2);
+        Assert.Equal(1f, Alpha(bought, "Owned"));
+        Assert.Equal(1f, Alpha(bought, "Owned/Check"));
+        Assert.Equal(0f, Alpha(buyable, "Owned/Check"));
+        Assert.Equal(1f, Alpha(buyable, "Look"));
+        Assert.Equal(1f, buyable.CostText!.color.a);
+        Assert.Equal("1", buyable.CostText.text);
+        Assert.True(Alpha(locked, "Look") < 0.5f, "a locked node is dimmed");
+        Assert.Equal(0f, Alpha(locked, "Owned/Check"));
+    }
+
     /// <summary>Moves the mouse over the node and clicks it, a frame for each step.</summary>
     static void ClickOn(TestGame game, SkillNode node)
     {
