@@ -20,6 +20,47 @@ public class SkillTreeTests
         game.Step(2);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(1680, 1050)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 1024)]
+    public void TheWholeTreeItsButtonsAndItsPanelsAreOnScreenAtEveryWindowShape(int width, int height)
+    {
+        using var game = new TestGame();
+        using var size = ScreenSize.Set(width, height);
+        LoadTree(game);
+        var camera = Camera.main!;
+        Vector2 Screen(Vector2 world) { var s = camera.WorldToScreenPoint(new Vector3(world, 0f)); return new Vector2(s.X, s.Y); }
+        void OnScreen(string what, Vector2 centre, Vector2 half)
+        {
+            var lo = Screen(centre - half);
+            var hi = Screen(centre + half);
+            Assert.True(lo.X >= -0.5f && lo.Y >= -0.5f && hi.X <= width + 0.5f && hi.Y <= height + 0.5f,
+                $"{what} is off the {width}x{height} screen: {lo} to {hi}");
+        }
+        foreach (var node in Tree.AllNodes)
+        {
+            var p = node.transform.position;
+            OnScreen(node.name, new Vector2(p.X, p.Y), new Vector2(node.Radius));
+        }
+        foreach (var name in new[] { "Back", "Info" })
+        {
+            var sprite = camera.transform.Find(name)!.GetComponent<SpriteRenderer>()!;
+            var p = sprite.transform.position;
+            OnScreen(name, new Vector2(p.X, p.Y), sprite.size * 0.5f);
+        }
+        foreach (var name in new[] { "Title", "Points" })
+        {
+            var p = camera.transform.Find(name)!.position;
+            OnScreen(name, new Vector2(p.X, p.Y), new Vector2(0.3f));
+        }
+        // The title keeps to the top, the info panel to the bottom.
+        Assert.True(height - Screen(new Vector2(0f, camera.transform.Find("Title")!.position.Y)).Y < 0.1f * height);
+        Assert.True(Screen(new Vector2(0f, camera.transform.Find("Info")!.position.Y)).Y < 0.12f * height);
+    }
+
     [Fact]
     public void EachNodeShowsWhatItOpensItsStateAtAGlanceAndItsLinksStayBehindIt()
     {
