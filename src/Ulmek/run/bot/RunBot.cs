@@ -21,6 +21,8 @@ public sealed class RunBot
     readonly IRandomSource _random;
     readonly PlayStyle _style;
     readonly Queue<Action> _plan = new();
+    readonly Dictionary<PhysicalObjectControl, int> _outOfReach = new();
+    const int OutOfReachFrames = 600;
     int _wait;
     int _idleFrames;
 
@@ -169,13 +171,15 @@ public sealed class RunBot
         return true;
     }
 
-    /// <summary>The items lying loose in the bag, and the bare hand.</summary>
-    static IEnumerable<Item> Carriable(BagManager bag)
+    /// <summary>The items lying loose in the bag, and the bare hand; an item the last press could not take waits a while.</summary>
+    IEnumerable<Item> Carriable(BagManager bag)
     {
         foreach (var item in bag.CurrentInventory)
         {
             var body = item?.PhysicalObject;
-            if (body != null && body.CurrentState == PhysicalObjectControl.PhysicalObjectState.Physicalized && !body.IsOutOfBounds()) yield return item!;
+            if (body == null || body.CurrentState != PhysicalObjectControl.PhysicalObjectState.Physicalized || body.IsOutOfBounds()) continue;
+            if (_outOfReach.TryGetValue(body, out int since) && Time.frameCount - since < OutOfReachFrames) continue;
+            yield return item!;
         }
         foreach (var body in EngineObject.FindObjectsOfType<PhysicalObjectControl>())
             if (body.IsBareHand && body.RefLinkedItem != null) yield return body.RefLinkedItem;
@@ -218,6 +222,8 @@ public sealed class RunBot
         var start = body.transform.position;
         Step(() => InputDriver.SetMousePosition(Screen2(camera, start)));
         Step(() => InputDriver.SetMouseButton(MouseControl.LeftButton, true));
+        // As a player would, it tries another item when the press took nothing (something lies over this one).
+        Step(() => { if (BagManager.Instance?.CurrentlyDragged != body) _outOfReach[body] = Time.frameCount; });
         for (int i = 1; i <= 8; i++)
         {
             var at = Vector3.Lerp(start, target, i / 8f);
