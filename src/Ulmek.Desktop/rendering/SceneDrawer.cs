@@ -130,6 +130,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 case PolygonShapeRenderer p: DrawPolygon(p, worldToScreen, ppu); break;
                 case LineRenderer l: DrawLine(l, worldToScreen, ppu); break;
                 case TextRenderer t: DrawWorldText(t, worldToScreen); break;
+                case ParticleSystem ps: DrawParticles(ps, worldToScreen); break;
             }
         }
     }
@@ -161,6 +162,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var size = r.size != Vector2.Zero ? r.size : new Vector2(tex.Width, tex.Height) / SpriteRenderer.PixelsPerUnit;
         var m = r.transform.localToWorldMatrix * worldToScreen;
         float hw = size.X * 0.5f, hh = size.Y * 0.5f;
+        if (r.sliceBorder > 0f) { DrawSlicedSprite(r, tex, m, new Rect(-hw, -hh, size.X, size.Y)); return; }
         var tl = Vector2.Transform(new Vector2(-hw, hh), m);
         var bl = Vector2.Transform(new Vector2(-hw, -hh), m);
         var br = Vector2.Transform(new Vector2(hw, -hh), m);
@@ -186,6 +188,59 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Raylib.EndShaderMode();
         }
         Draw2D.Quad(tex.Id, tl, bl, br, tr, u0, v0, u1, v1, Draw2D.ToRaylib(color));
+    }
+
+    /// <summary>Each live particle as its sprite (a plain square without one), upright or along its flight.</summary>
+    void DrawParticles(ParticleSystem r, in Matrix3x2 worldToScreen)
+    {
+        var live = r.particles;
+        if (live.Length == 0) return;
+        uint texture = Draw2D.White;
+        float aspect = 1f;
+        if (r.sprite != null)
+        {
+            var tex = _textures.Get(r.sprite.Name);
+            texture = tex.Id;
+            if (tex.Width > 0) aspect = tex.Height / (float)tex.Width;
+        }
+        var material = r.sharedMaterial;
+        float group = CanvasGroup.AlphaOf(r.gameObject);
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            r.Look(p, out float size, out var tint);
+            var color = Effective(tint, material, group);
+            if (color.a <= 0f || size <= 0f) continue;
+            var along = new Vector2(0f, 1f);
+            if (r.alignToVelocity && p.Velocity.LengthSquared() > 1e-8f) along = Vector2.Normalize(p.Velocity);
+            var across = new Vector2(along.Y, -along.X) * (size * 0.5f);
+            along *= size * aspect * 0.5f;
+            var tl = Vector2.Transform(p.Position - across + along, worldToScreen);
+            var bl = Vector2.Transform(p.Position - across - along, worldToScreen);
+            var br = Vector2.Transform(p.Position + across - along, worldToScreen);
+            var tr = Vector2.Transform(p.Position + across + along, worldToScreen);
+            Draw2D.Quad(texture, tl, bl, br, tr, 0, 0, 1, 1, Draw2D.ToRaylib(color));
+        }
+    }
+
+    /// <summary>A framed sprite: nine pieces in the sprite's own space, its border at the renderer's pixels per unit.</summary>
+    void DrawSlicedSprite(SpriteRenderer r, Texture2D tex, in Matrix3x2 m, Rect local)
+    {
+        Span<SlicePiece> pieces = stackalloc SlicePiece[NineSlice.MaxPieces];
+        int n = NineSlice.Compute(local, new Vector2(tex.Width, tex.Height), r.sliceBorder, new Vector2(1f / SpriteRenderer.PixelsPerUnit), pieces);
+        var color = Draw2D.ToRaylib(Effective(r.color, r.sharedMaterial, CanvasGroup.AlphaOf(r.gameObject)));
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            var t = p.Target;
+            // A mirrored sprite draws each piece in its mirrored place, mirrored (the rectangle is centred on the origin).
+            float x0 = r.flipX ? -t.x : t.x, x1 = r.flipX ? -t.xMax : t.xMax;
+            float y0 = r.flipY ? -t.yMax : t.yMax, y1 = r.flipY ? -t.y : t.y;
+            Draw2D.Quad(tex.Id,
+                Vector2.Transform(new Vector2(x0, y0), m), Vector2.Transform(new Vector2(x0, y1), m),
+                Vector2.Transform(new Vector2(x1, y1), m), Vector2.Transform(new Vector2(x1, y0), m),
+                p.U0, p.V0, p.U1, p.V1, color);
+        }
     }
 
     Span<Vector2> Points(int count)
@@ -285,21 +340,33 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (rect == null) break;
             var color = Effective(graphic.color, graphic.sharedMaterial, alpha);
             if (color.a <= 0f) continue;
-            if (graphic is Image image) DrawImage(image, rect.GetScreenRect(), color);
+            if (graphic is Image image)
+            {
+                var screenRect = rect.GetScreenRect(out var scale);
+                DrawImage(image, screenRect, scale, color);
+            }
             else if (graphic is Text text) DrawScreenText(text, rect, color);
         }
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) DrawScreenElements(children[i].gameObject, alpha, inCanvas);
     }
 
-    void DrawImage(Image image, Rect rect, Color color)
+    void DrawImage(Image image, Rect rect, Vector2 scale, Color color)
     {
-        uint tex = image.sprite != null ? _textures.Get(image.sprite.Name).Id : Draw2D.White;
+        Texture2D? texture = image.sprite != null ? _textures.Get(image.sprite.Name) : null;
+        uint tex = texture?.Id ?? Draw2D.White;
         var c = Draw2D.ToRaylib(color);
         float fill = image.fillMethod == ImageFillMethod.None ? 1f : image.fillAmount;
         if (fill <= 0f) return;
+        bool sliced = texture.HasValue && image.sliceBorder > 0f;
         switch (image.fillMethod)
         {
+            case ImageFillMethod.Horizontal when sliced:
+                SlicedScreenQuad(texture!.Value, new Rect(rect.x, rect.y, rect.width * fill, rect.height), image.sliceBorder, scale, c);
+                break;
+            case ImageFillMethod.Vertical when sliced:
+                SlicedScreenQuad(texture!.Value, new Rect(rect.x, rect.y, rect.width, rect.height * fill), image.sliceBorder, scale, c);
+                break;
             case ImageFillMethod.Horizontal:
                 ScreenQuad(tex, new Rect(rect.x, rect.y, rect.width * fill, rect.height), 0, 0, fill, 1, c);
                 break;
@@ -310,8 +377,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 DrawRadial(tex, rect, fill, c);
                 break;
             default:
-                ScreenQuad(tex, rect, 0, 0, 1, 1, c);
+                if (sliced) SlicedScreenQuad(texture!.Value, rect, image.sliceBorder, scale, c);
+                else ScreenQuad(tex, rect, 0, 0, 1, 1, c);
                 break;
+        }
+    }
+
+    /// <summary>A framed picture over a screen rectangle, its corners at one reference pixel per picture pixel.</summary>
+    void SlicedScreenQuad(Texture2D texture, Rect r, float border, Vector2 scale, RColor c)
+    {
+        Span<SlicePiece> pieces = stackalloc SlicePiece[NineSlice.MaxPieces];
+        int n = NineSlice.Compute(r, new Vector2(texture.Width, texture.Height), border, scale, pieces);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            ScreenQuad(texture.Id, p.Target, p.U0, p.V0, p.U1, p.V1, c);
         }
     }
 
