@@ -23,6 +23,10 @@ public sealed partial class RunBot
     readonly Queue<Action> _plan = new();
     readonly Dictionary<PhysicalObjectControl, int> _outOfReach = new();
     const int OutOfReachFrames = 600;
+    const int RepeatsBeforeTryingAnother = 6;
+    PhysicalObjectControl? _lastCarried;
+    Vector3 _lastTarget;
+    int _repeats;
     int _wait;
     bool _skipped;
     int _idleFrames;
@@ -235,6 +239,12 @@ public sealed partial class RunBot
 
     void Carry(PhysicalObjectControl body, Vector3 target)
     {
+        // As a player would, it leaves an item alone for a while when the same carry keeps changing nothing.
+        if (ReferenceEquals(body, _lastCarried) && Vector3.DistanceSquared(target, _lastTarget) < 0.01f)
+        {
+            if (++_repeats >= RepeatsBeforeTryingAnother) { _outOfReach[body] = Time.frameCount; _repeats = 0; }
+        }
+        else { _lastCarried = body; _lastTarget = target; _repeats = 1; }
         if (_pad) { PadCarry(body, target); return; }
         var camera = Camera.main;
         if (camera == null) return;
