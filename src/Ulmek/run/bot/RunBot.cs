@@ -21,6 +21,12 @@ public sealed partial class RunBot
     readonly IRandomSource _random;
     readonly PlayStyle _style;
     readonly Queue<Action> _plan = new();
+    readonly Dictionary<PhysicalObjectControl, int> _outOfReach = new();
+    const int OutOfReachFrames = 600;
+    const int RepeatsBeforeTryingAnother = 6;
+    PhysicalObjectControl? _lastCarried;
+    Vector3 _lastTarget;
+    int _repeats;
     int _wait;
     bool _skipped;
     int _idleFrames;
@@ -180,13 +186,15 @@ public sealed partial class RunBot
         return true;
     }
 
-    /// <summary>The items lying loose in the bag, and the bare hand.</summary>
-    static IEnumerable<Item> Carriable(BagManager bag)
+    /// <summary>The items lying loose in the bag, and the bare hand; an item the last press could not take waits a while.</summary>
+    IEnumerable<Item> Carriable(BagManager bag)
     {
         foreach (var item in bag.CurrentInventory)
         {
             var body = item?.PhysicalObject;
-            if (body != null && body.CurrentState == PhysicalObjectControl.PhysicalObjectState.Physicalized && !body.IsOutOfBounds()) yield return item!;
+            if (body == null || body.CurrentState != PhysicalObjectControl.PhysicalObjectState.Physicalized || body.IsOutOfBounds()) continue;
+            if (_outOfReach.TryGetValue(body, out int since) && Time.frameCount - since < OutOfReachFrames) continue;
+            yield return item!;
         }
         foreach (var body in EngineObject.FindObjectsOfType<PhysicalObjectControl>())
             if (body.IsBareHand && body.RefLinkedItem != null) yield return body.RefLinkedItem;
@@ -231,12 +239,20 @@ public sealed partial class RunBot
 
     void Carry(PhysicalObjectControl body, Vector3 target)
     {
+        // As a player would, it leaves an item alone for a while when the same carry keeps changing nothing.
+        if (ReferenceEquals(body, _lastCarried) && Vector3.DistanceSquared(target, _lastTarget) < 0.01f)
+        {
+            if (++_repeats >= RepeatsBeforeTryingAnother) { _outOfReach[body] = Time.frameCount; _repeats = 0; }
+        }
+        else { _lastCarried = body; _lastTarget = target; _repeats = 1; }
         if (_pad) { PadCarry(body, target); return; }
         var camera = Camera.main;
         if (camera == null) return;
         var start = body.transform.position;
         Step(() => InputDriver.SetMousePosition(Screen2(camera, start)));
         Step(() => InputDriver.SetMouseButton(MouseControl.LeftButton, true));
+        // As a player would, it tries another item when the press took nothing (something lies over this one).
+        Step(() => { if (BagManager.Instance?.CurrentlyDragged != body) _outOfReach[body] = Time.frameCount; });
         for (int i = 1; i <= 8; i++)
         {
             var at = Vector3.Lerp(start, target, i / 8f);
