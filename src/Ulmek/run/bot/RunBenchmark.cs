@@ -74,11 +74,13 @@ public static class RunBenchmark
                     int f = 0, zones = 0;
                     Zone? lastZone = null;
                     string lastMove = "";
+                    int health = -1, hunger = -1;
                     while (bot.Outcome == RunBot.RunOutcome.Running && f < MaxFramesPerRun)
                     {
                         frame = f;
                         bot.Act();
                         if (trace && bot.LastMove != lastMove) output.WriteLine($"{f,6} bot: {lastMove = bot.LastMove}");
+                        if (trace) TraceCondition(output, f, ref health, ref hunger);
                         var zone = ZoneManager.Instance?.CurrentZone;
                         if (zone != null && zone != lastZone) { zones++; lastZone = zone; }
                         bool steady = !ZoneManager.IsTransitioning && !MountainMapManager.IsMountainMapOpen();
@@ -134,6 +136,14 @@ public static class RunBenchmark
         output.WriteLine($"frame time (first run left out as warm-up): median {Percentile(times, 0.5):0.000} ms, p99 {Percentile(times, 0.99):0.000} ms");
         output.WriteLine($"allocated per steady frame: median {Percentile(bytes, 0.5):0} B, p99 {Percentile(bytes, 0.99):0} B");
         return stuck + capped == 0 ? 0 : 1;
+    }
+
+    static void TraceCondition(TextWriter output, int frame, ref int health, ref int hunger)
+    {
+        int nowHealth = Effects.HealthManager.Instance?.CurrentHealth ?? 0, nowHunger = Effects.HungerManager.Instance?.CurrentHunger ?? 0;
+        if (nowHealth == health && nowHunger == hunger) return;
+        output.WriteLine($"{frame,6} condition: health {nowHealth}, hunger {nowHunger}");
+        (health, hunger) = (nowHealth, nowHunger);
     }
 
     public static int RunSave(string[] args, TextWriter output)

@@ -106,7 +106,7 @@ public sealed class RunBot
             if (interaction == null || interaction.IsDone || interaction.IsLocked || interaction.Disabled) continue;
             if (interaction is ClickableOption)
             {
-                moves.Add(() => { LastMove = "click " + interaction.name; ClickAt(Camera.main, interaction.transform.position, 90); });
+                moves.Add(() => { LastMove = "click " + interaction.name; ClickOption(interaction); });
                 continue;
             }
             foreach (var item in Carriable(bag))
@@ -167,13 +167,13 @@ public sealed class RunBot
             if (option.TriggersTravel) { leave ??= option; continue; }
             if (!FirstClick(option)) continue;
             LastMove = "click " + option.name;
-            ClickAt(Camera.main, option.transform.position, 90);
+            ClickOption(option);
             return true;
         }
         if (leave != null)
         {
             LastMove = "leave by " + leave.name;
-            ClickAt(Camera.main, leave.transform.position, 90);
+            ClickOption(leave);
             return true;
         }
         if (surest == null) return false;
@@ -336,13 +336,21 @@ public sealed class RunBot
         Wait(150);
     }
 
-    void ClickAt(Camera? camera, Vector3 world, int waitAfter)
+    void ClickAt(Camera? camera, Vector3 world, int waitAfter, int holdFrames = 0)
     {
         if (camera == null) return;
         Step(() => InputDriver.SetMousePosition(Screen2(camera, world)));
         Step(() => InputDriver.SetMouseButton(MouseControl.LeftButton, true));
+        if (holdFrames > 0) Wait(holdFrames);
         Step(() => InputDriver.SetMouseButton(MouseControl.LeftButton, false));
         Wait(waitAfter);
+    }
+
+    /// <summary>Clicks an option, holding the pointer on it a little longer than it asks when it is taken by holding.</summary>
+    void ClickOption(Interaction option)
+    {
+        int hold = option is ClickableOption { HoldToValidate: true } held ? (int)MathF.Ceiling(held.HoldDuration * 60f) + 15 : 0;
+        ClickAt(Camera.main, option.transform.position, 90, hold);
     }
 
     static Camera? CameraFor(Transform t)
