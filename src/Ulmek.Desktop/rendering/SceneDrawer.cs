@@ -161,6 +161,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var size = r.size != Vector2.Zero ? r.size : new Vector2(tex.Width, tex.Height) / SpriteRenderer.PixelsPerUnit;
         var m = r.transform.localToWorldMatrix * worldToScreen;
         float hw = size.X * 0.5f, hh = size.Y * 0.5f;
+        if (r.sliceBorder > 0f) { DrawSlicedSprite(r, tex, m, new Rect(-hw, -hh, size.X, size.Y)); return; }
         var tl = Vector2.Transform(new Vector2(-hw, hh), m);
         var bl = Vector2.Transform(new Vector2(-hw, -hh), m);
         var br = Vector2.Transform(new Vector2(hw, -hh), m);
@@ -186,6 +187,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Raylib.EndShaderMode();
         }
         Draw2D.Quad(tex.Id, tl, bl, br, tr, u0, v0, u1, v1, Draw2D.ToRaylib(color));
+    }
+
+    /// <summary>A framed sprite: nine pieces in the sprite's own space, its border at the renderer's pixels per unit.</summary>
+    void DrawSlicedSprite(SpriteRenderer r, Texture2D tex, in Matrix3x2 m, Rect local)
+    {
+        Span<SlicePiece> pieces = stackalloc SlicePiece[NineSlice.MaxPieces];
+        int n = NineSlice.Compute(local, new Vector2(tex.Width, tex.Height), r.sliceBorder, new Vector2(1f / SpriteRenderer.PixelsPerUnit), pieces);
+        var color = Draw2D.ToRaylib(Effective(r.color, r.sharedMaterial, CanvasGroup.AlphaOf(r.gameObject)));
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            var t = p.Target;
+            // A mirrored sprite draws each piece in its mirrored place, mirrored (the rectangle is centred on the origin).
+            float x0 = r.flipX ? -t.x : t.x, x1 = r.flipX ? -t.xMax : t.xMax;
+            float y0 = r.flipY ? -t.yMax : t.yMax, y1 = r.flipY ? -t.y : t.y;
+            Draw2D.Quad(tex.Id,
+                Vector2.Transform(new Vector2(x0, y0), m), Vector2.Transform(new Vector2(x0, y1), m),
+                Vector2.Transform(new Vector2(x1, y1), m), Vector2.Transform(new Vector2(x1, y0), m),
+                p.U0, p.V0, p.U1, p.V1, color);
+        }
     }
 
     Span<Vector2> Points(int count)
@@ -285,21 +306,33 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (rect == null) break;
             var color = Effective(graphic.color, graphic.sharedMaterial, alpha);
             if (color.a <= 0f) continue;
-            if (graphic is Image image) DrawImage(image, rect.GetScreenRect(), color);
+            if (graphic is Image image)
+            {
+                var screenRect = rect.GetScreenRect(out var scale);
+                DrawImage(image, screenRect, scale, color);
+            }
             else if (graphic is Text text) DrawScreenText(text, rect, color);
         }
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) DrawScreenElements(children[i].gameObject, alpha, inCanvas);
     }
 
-    void DrawImage(Image image, Rect rect, Color color)
+    void DrawImage(Image image, Rect rect, Vector2 scale, Color color)
     {
-        uint tex = image.sprite != null ? _textures.Get(image.sprite.Name).Id : Draw2D.White;
+        Texture2D? texture = image.sprite != null ? _textures.Get(image.sprite.Name) : null;
+        uint tex = texture?.Id ?? Draw2D.White;
         var c = Draw2D.ToRaylib(color);
         float fill = image.fillMethod == ImageFillMethod.None ? 1f : image.fillAmount;
         if (fill <= 0f) return;
+        bool sliced = texture.HasValue && image.sliceBorder > 0f;
         switch (image.fillMethod)
         {
+            case ImageFillMethod.Horizontal when sliced:
+                SlicedScreenQuad(texture!.Value, new Rect(rect.x, rect.y, rect.width * fill, rect.height), image.sliceBorder, scale, c);
+                break;
+            case ImageFillMethod.Vertical when sliced:
+                SlicedScreenQuad(texture!.Value, new Rect(rect.x, rect.y, rect.width, rect.height * fill), image.sliceBorder, scale, c);
+                break;
             case ImageFillMethod.Horizontal:
                 ScreenQuad(tex, new Rect(rect.x, rect.y, rect.width * fill, rect.height), 0, 0, fill, 1, c);
                 break;
@@ -310,8 +343,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 DrawRadial(tex, rect, fill, c);
                 break;
             default:
-                ScreenQuad(tex, rect, 0, 0, 1, 1, c);
+                if (sliced) SlicedScreenQuad(texture!.Value, rect, image.sliceBorder, scale, c);
+                else ScreenQuad(tex, rect, 0, 0, 1, 1, c);
                 break;
+        }
+    }
+
+    /// <summary>A framed picture over a screen rectangle, its corners at one reference pixel per picture pixel.</summary>
+    void SlicedScreenQuad(Texture2D texture, Rect r, float border, Vector2 scale, RColor c)
+    {
+        Span<SlicePiece> pieces = stackalloc SlicePiece[NineSlice.MaxPieces];
+        int n = NineSlice.Compute(r, new Vector2(texture.Width, texture.Height), border, scale, pieces);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            ScreenQuad(texture.Id, p.Target, p.U0, p.V0, p.U1, p.V1, c);
         }
     }
 

@@ -203,11 +203,38 @@ public class ChallengeScenarioTests
             scene.Wait(2f);
             Assert.Equal(3 - blow, boss.CurrentBossLife);
             Assert.Equal(blow == 3, !bridge.IsLocked);
+            // Each blow empties the last whole heart; the ones still to win stay whole.
+            if (blow < 3) Assert.Equal(HeartLooks(3 - blow, 3), boss.BossLifeUIElements.Select(HeartLook));
         }
         Assert.True(troll.IsDone);
         Assert.False(boss.IsInBossFight);
         Assert.True(bridge.gameObject.activeSelf);
         Assert.False(scene.Get<Transform>("TrollFigure").gameObject.activeSelf);
+    }
+
+    static string HeartLook(GameObject heart) => heart.activeSelf ? heart.GetComponent<SpriteRenderer>()!.sprite!.Name : "hidden";
+
+    static string[] HeartLooks(int whole, int shown) =>
+        Enumerable.Range(0, 3).Select(i => i < whole ? "ui/BossHeart" : i < shown ? "ui/BossHeartEmpty" : "hidden").ToArray();
+
+    [Fact]
+    public void ALaterBossStartsWithWholeHeartsWhateverTheLastOneLost()
+    {
+        using var game = new TestGame();
+        var scene = new EncounterScene(game, "zones/TrollBridge");
+        var boss = BossFightManager.Instance!;
+        Assert.Equal(HeartLooks(3, 3), boss.BossLifeUIElements.Select(HeartLook));
+        boss.DecreaseBossLife(2);
+        scene.Wait(0.5f);
+        Assert.Equal(HeartLooks(1, 3), boss.BossLifeUIElements.Select(HeartLook));
+        Assert.All(boss.BossLifeUIElements, h => Assert.Equal(1f, h.transform.localScale.X, 3));   // the lost hearts' jolt is over
+
+        // The fight is left unfinished, and a boss of two lives comes next.
+        boss.EndBossFight(false);
+        boss.StartBossFight(2);
+        Assert.Equal(HeartLooks(2, 2), boss.BossLifeUIElements.Select(HeartLook));
+        boss.DecreaseBossLife(1);
+        Assert.Equal(HeartLooks(1, 2), boss.BossLifeUIElements.Select(HeartLook));
     }
 
     [Fact]

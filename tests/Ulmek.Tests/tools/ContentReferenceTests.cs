@@ -117,6 +117,42 @@ public partial class ContentReferenceTests
     }
 
     [Fact]
+    public void EveryInterfacePictureIsShownAndNoSceneButtonIsAFlatRectangle()
+    {
+        // A picture drawn for the interface but named by no content never reaches the screen.
+        var content = string.Join("\n", Files("*.json", GameContent.Folder).Select(File.ReadAllText));
+        var unused = Directory.EnumerateFiles(Path.Combine(GameContent.Folder, "sprites", "ui"), "*.png")
+            .Select(f => "ui/" + Path.GetFileNameWithoutExtension(f))
+            .Where(name => !content.Contains($"\"{name}\"")).ToList();
+        Assert.Empty(unused);
+
+        using var game = new TestGame();
+        var source = SceneManager.Source;
+        SceneManager.Source = GameContent.Database;
+        try
+        {
+            var flat = new List<string>();
+            foreach (var scene in GameContent.Database.All<Template>().Where(t => t.Path.StartsWith(ContentDatabase.ScenesFolder + "/")))
+            {
+                Assert.True(SceneManager.LoadSceneNow(scene.Path[(ContentDatabase.ScenesFolder.Length + 1)..]));
+                // Map nodes and skill-tree nodes are drawn shapes of their own, and a button drawing nothing itself (a
+                // list's title) is its label; every other button wears the button pictures.
+                foreach (var button in EngineObject.FindObjectsOfType<RaycastButton>(includeInactive: true))
+                {
+                    if (button is Ulmek.Run.MapNode || button.GetType().Name == "SkillNodeButton") continue;
+                    if (button.GetComponent<Image>() == null && button.GetComponent<Renderer>() == null) continue;
+                    var look = button.GetComponent<ButtonLook>();
+                    var sprite = button.GetComponent<ISpriteTarget>()?.sprite;
+                    if (look?.NormalSprite == null || sprite == null || !sprite.Name.StartsWith("ui/Button"))
+                        flat.Add($"{scene.Path}: {button.name}");
+                }
+            }
+            Assert.Empty(flat);
+        }
+        finally { SceneManager.Source = source; }
+    }
+
+    [Fact]
     public void TheIconTablesGiveEveryMemberItsIconNamedAfterIt()
     {
         using var game = new TestGame();

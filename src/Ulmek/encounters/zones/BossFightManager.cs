@@ -7,7 +7,8 @@ namespace Ulmek.Encounters;
 /// The boss's hearts on screen and the end of the fight. A win on the boss's challenge attacks it (an effect);
 /// at no life left the zone's boss exit opens.
 /// Things to be aware of:
-/// - A lost heart shows its own authored feedback; the hearts' visibility is refreshed only when a fight starts.
+/// - A lost heart shows its own authored feedback; the hearts' visibility is refreshed only when a fight starts,
+///   and so is their look: each heart's animator goes back to its default state.
 /// </summary>
 public class BossFightManager : SceneSingleton<BossFightManager>
 {
@@ -28,6 +29,9 @@ public class BossFightManager : SceneSingleton<BossFightManager>
     {
         CurrentBossLife = bossLife;
         if (BossUI != null) BossUI.SetActive(true);
+        // A heart lost to an earlier boss shows its lost look still: a new boss starts with whole hearts.
+        for (int i = 0; i < BossLifeUIElements.Length; i++)
+            if (BossLifeUIElements[i] != null) BossLifeUIElements[i].GetComponent<Animator>()?.PlayDefaultState();
         UpdateBossLifeUI();
         IsInBossFight = true;
     }
@@ -43,10 +47,12 @@ public class BossFightManager : SceneSingleton<BossFightManager>
     {
         // Outside a fight there is no heart to lose, and a blow of nothing (or a negative one) must not heal it.
         if (!IsInBossFight || amount <= 0) return;
+        int before = CurrentBossLife;
         CurrentBossLife = Math.Max(0, CurrentBossLife - amount);
-        if (CurrentBossLife < BossLifeUIElements.Length)
+        // Every heart the blow takes shows it is lost, the lowest first: a blow of two empties two hearts.
+        for (int i = CurrentBossLife; i < Math.Min(before, BossLifeUIElements.Length); i++)
         {
-            var heart = BossLifeUIElements[CurrentBossLife];
+            var heart = BossLifeUIElements[i];
             var feedback = heart != null ? heart.GetComponent<Feedbacks>() : null;
             if (feedback != null) feedback.Play();
             else if (heart != null) heart.SetActive(false);

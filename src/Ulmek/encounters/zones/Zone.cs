@@ -74,6 +74,7 @@ public partial class Zone : Component
             if (BossExit != null) BossExit.Lock();
         }
         PlacePlayer();
+        FitSceneryToView(force: true);
     }
 
     void PlacePlayer()

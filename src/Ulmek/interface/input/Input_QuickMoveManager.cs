@@ -12,7 +12,10 @@ namespace Ulmek.Interface;
 /// map's nodes, or else the zone's open interactions, the items, the drop zones and the trash. Hidden objects and
 /// disabled buttons are never destinations. Screens use the same move to put the cursor on their default button.
 /// Mouse and touch never quick-move.
+/// A d-pad reports each of its buttons on its own, so a diagonal press (or its release) arrives as two changes in
+/// one frame; the move waits for the frame's last direction, so one press makes one jump.
 /// </summary>
+[ExecutionOrder(CursorManager.FeederOrder)]
 public class Input_QuickMoveManager : SceneSingleton<Input_QuickMoveManager>
 {
     public float QuickMoveMinDistance = 0.1f;
@@ -25,6 +28,8 @@ public class Input_QuickMoveManager : SceneSingleton<Input_QuickMoveManager>
     public AlertPopup? CurrentPopup => AlertPopup.CurrentPopup;
 
     Action<InputValue>? _onQuickMove;
+    Vector2 _pushed;
+    bool _pushedThisFrame;
     readonly List<GameObject> _all = new();
     readonly List<(GameObject obj, float distance, float angle)> _kept = new();
 
@@ -34,9 +39,21 @@ public class Input_QuickMoveManager : SceneSingleton<Input_QuickMoveManager>
         RefPlayerInput = GetComponent<InputSchemeManager>();
     }
 
-    protected internal override void OnEnable() => Input.QuickMove.message += _onQuickMove ??= v => OnQuickMove(v.vector);
+    protected internal override void OnEnable() => Input.QuickMove.message += _onQuickMove ??= v => { _pushed = v.vector; _pushedThisFrame = true; };
 
-    protected internal override void OnDisable() { if (_onQuickMove != null) Input.QuickMove.message -= _onQuickMove; }
+    protected internal override void Update()
+    {
+        if (!_pushedThisFrame) return;
+        _pushedThisFrame = false;
+        // Back at rest (a diagonal let go one button after the other) is no push.
+        if (_pushed != Vector2.Zero) OnQuickMove(_pushed);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_onQuickMove != null) Input.QuickMove.message -= _onQuickMove;
+        _pushedThisFrame = false;
+    }
 
     protected internal override void Start()
     {
@@ -127,7 +144,9 @@ public class Input_QuickMoveManager : SceneSingleton<Input_QuickMoveManager>
         var popup = CurrentPopup;
         if (popup != null) return usableButton && IsInside(obj, popup.gameObject);
         var options = GameOptionsManager.Instance;
-        if (options != null && options.MenuOpen) return usableButton && IsInside(obj, options.gameObject);
+        // The pause menu's panel may stand on a canvas of its own, away from the manager's object: both count.
+        if (options != null && options.MenuOpen)
+            return usableButton && (IsInside(obj, options.gameObject) || (options.Menu != null && IsInside(obj, options.Menu)));
         if (button != null) return usableButton;
         var map = MountainMapManager.Instance;
         if (map != null && map.IsOpen()) return obj.GetComponent<MapNode>() != null;

@@ -37,6 +37,8 @@ public sealed class GameClickManager : SceneSingleton<GameClickManager>
     public readonly List<RaycastHit2D> AllCurrentHits = new();
     public readonly List<RaycastHit2D> ExtraThickHits = new();
     [NonSerialized] public RaycastButton? CurrentlyHoveredButton;
+    /// <summary>The last pass met an element of a screen canvas (a button, a panel) before anything of the world.</summary>
+    [NonSerialized] public bool PointerIsOnScreenElement;
     /// <summary>From a routed press until the next release.</summary>
     [NonSerialized] public bool InputIsPressed;
     [NonSerialized] public bool JustPressed;
@@ -213,6 +215,7 @@ public sealed class GameClickManager : SceneSingleton<GameClickManager>
         AllCurrentHits.Clear();
         ExtraThickHits.Clear();
         _hitsWithThicksReady = false;
+        PointerIsOnScreenElement = false;
 
         var map = MountainMapManager.Instance;
         int mask = map != null && map.IsOpen() ? MountainMapOpenRaycastLayers : DefaultRaycastLayers;
@@ -249,6 +252,7 @@ public sealed class GameClickManager : SceneSingleton<GameClickManager>
             if (!canvases[c].isCameraSpace || CamerasToRaycastWith.Contains(camera!) || CastBefore(canvases, c, camera!)) continue;
             var ray = camera!.ScreenPointToRay(screenPoint);
             CastThrough(ray, new Vector2(ray.origin.X, ray.origin.Y), camera.cullingMask);
+            if (_cameraHits.Count > 0) PointerIsOnScreenElement = true;
             if (_cameraHits.Count > 0) AllCurrentHits.InsertRange(0, _cameraHits);
             if (_cameraThickHits.Count > 0) ExtraThickHits.InsertRange(0, _cameraThickHits);
         }

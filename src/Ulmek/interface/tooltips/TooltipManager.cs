@@ -292,10 +292,32 @@ public class TooltipManager : SceneSingleton<TooltipManager>
         if (groupLeft + dx < margin) dx = margin - groupLeft;
         if (groupTop > h - margin) dy = h - margin - groupTop;
         if (groupBottom + dy < margin) dy = margin - groupBottom;
+        KeepClearOfTutorial(groupLeft, groupRight, groupBottom, groupTop, margin, ref dx, ref dy);
 
         rect.anchor = Vector2.Zero;
         rect.pivot = Vector2.Zero;
         rect.anchoredPosition = new Vector2(left + dx, bottom + dy) / k;
+    }
+
+    /// <summary>
+    /// The tutorial's popup draws under the tooltips, and what it says must stay readable: a window that would cover it
+    /// goes below it, or else beside it, as long as it stays on the screen; with no room either way it stays where it was.
+    /// </summary>
+    static void KeepClearOfTutorial(float left, float right, float bottom, float top, float margin, ref float dx, ref float dy)
+    {
+        var tutorial = TutorialManager.Instance;
+        if (tutorial == null || !tutorial.TryGetShownPopupRect(out var popup)) return;
+        bool Covers(float x, float y) => left + x < popup.xMax && popup.x < right + x && bottom + y < popup.yMax && popup.y < top + y;
+        if (!Covers(dx, dy)) return;
+        float w = Screen.width, h = Screen.height;
+        float below = popup.y - margin - top;
+        if (bottom + below >= margin) { dy = below; return; }
+        float beside = popup.xMax + margin - left;
+        if (right + beside <= w - margin) { dx = beside; return; }
+        float before = popup.x - margin - right;
+        if (left + before >= margin) { dx = before; return; }
+        float above = popup.yMax + margin - bottom;
+        if (top + above <= h - margin) dy = above;
     }
 
     void SetBoxSide(NotionTooltip box, bool right)

@@ -89,6 +89,15 @@ public class TutorialManager : SceneSingleton<TutorialManager>
 
     public void OnZoneLeft() => ClosePopup();
 
+    /// <summary>Where the popup is on the screen (pixels, y up) while it shows; tooltips keep clear of it.</summary>
+    public bool TryGetShownPopupRect(out Rect rect)
+    {
+        rect = default;
+        if (Popup == null || !Popup.activeInHierarchy || Popup.GetComponent<ScreenRect>() is not ScreenRect element) return false;
+        rect = element.GetScreenRect();
+        return true;
+    }
+
     /// <summary>Folds or unfolds the popup; the step stays current.</summary>
     public void SwitchPopupVisibility()
     {

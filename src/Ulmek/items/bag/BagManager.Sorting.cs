@@ -19,7 +19,9 @@ public sealed partial class BagManager
 
         var cursor = CursorManager.GetCursorPositionForCamera(Camera.main);
         LastMousePosition = cursor;
-        if (cursor.X < MaxXForGravityOff.position.X)
+        // A screen button on the bag's side of the screen (the tutorial's, say) is not the bag: over it the bag rests.
+        bool onScreenElement = GameClickManager.Instance != null && GameClickManager.Instance.PointerIsOnScreenElement;
+        if (cursor.X < MaxXForGravityOff.position.X && !onScreenElement)
         {
             if (CurrentState != BagState.Open) return;
             SwitchGlobalGravity(false);

@@ -117,7 +117,8 @@ public partial class PhysicalObjectControl
         var ghost = new GameObject(gameObject.name + " (shadow)") { layer = MainVisual.gameObject.layer };
         ghost.transform.SetParent(transform.parent, worldPositionStays: false);
         ghost.transform.SetPositionAndRotation(source.position, source.rotation, null);
-        ghost.transform.localScale = source.localScale;
+        // The picture may sit on a child of the body (so it can shake alone): the shadow keeps the body's scale too.
+        ghost.transform.localScale = source == transform ? source.localScale : transform.localScale * source.localScale;
         Renderer copy;
         switch (MainVisual)
         {

@@ -173,6 +173,13 @@ public class PhysicalObjectStateManager : Component
     bool _hasBaseColor;
     ShaderGradient? _shownGradient;
 
+    // What the look last wrote, on which material, and the material's count of writes just after.
+    readonly record struct MaterialLook(Color Outline, float OutlineWidth, ShaderGradient? Gradient, Color Gradient01, Color Gradient02,
+        float Fade, bool Improved, bool Glow, Color GlowColor, float GlowThickness, bool Shadow);
+    MaterialLook _look;
+    Material? _lookMaterial;
+    int _lookVersion;
+
     protected internal override void Awake()
     {
         if (RefControl == null) RefControl = GetComponent<PhysicalObjectControl>();
@@ -228,29 +235,38 @@ public class PhysicalObjectStateManager : Component
 
         var material = visual.material;
         OutlineFor(out var outlineColor, out float outlineWidth);
-        material.SetColor(OutlineColorProperty, outlineColor);
-        material.SetFloat(OutlineWidthProperty, outlineWidth);
-
         float alpha = IsOutOfBag ? GhostBlend : DefaultAlpha;
         if (visual is IColorTarget target)
         {
             var c = (_hasBaseColor ? _baseColor : Color.White).WithAlpha((_hasBaseColor ? _baseColor.a : 1f) * alpha);
             if (target.color != c) target.color = c;
         }
-
-        SetShaderGradient(GradientFor());
-        material.SetFloat(FadeProperty, IsBlunt ? BluntFadeAmount : IsBroken ? BrokenFadeAmount : 0f);
-        if (IsImproved) { material.DisableKeyword(NotImprovedKeyword); material.EnableKeyword(ImprovedKeyword); }
-        else { material.DisableKeyword(ImprovedKeyword); material.EnableKeyword(NotImprovedKeyword); }
-
-        if (GlowFor(out var glow, out float thickness))
+        var gradient = GradientFor();
+        bool glowing = GlowFor(out var glow, out float thickness);
+        var look = new MaterialLook(outlineColor, outlineWidth, gradient, gradient?.GradientColor01 ?? default, gradient?.GradientColor02 ?? default,
+            IsBlunt ? BluntFadeAmount : IsBroken ? BrokenFadeAmount : 0f, IsImproved, glowing, glow, thickness, ShouldDisplayShadow);
+        // Sixty bodies writing a dozen named values every frame cost more than their physics: the same look on a
+        // material nothing else wrote on since is left as it stands.
+        if (!ReferenceEquals(material, _lookMaterial) || material.Version != _lookVersion || look != _look)
         {
-            material.SetFloat(GlowBoolProperty, 1f);
-            material.SetColor(InlineColorProperty, glow);
-            material.SetFloat(InlineThicknessProperty, thickness);
+            material.SetColor(OutlineColorProperty, outlineColor);
+            material.SetFloat(OutlineWidthProperty, outlineWidth);
+            SetShaderGradient(gradient);
+            material.SetFloat(FadeProperty, look.Fade);
+            if (IsImproved) { material.DisableKeyword(NotImprovedKeyword); material.EnableKeyword(ImprovedKeyword); }
+            else { material.DisableKeyword(ImprovedKeyword); material.EnableKeyword(NotImprovedKeyword); }
+            if (glowing)
+            {
+                material.SetFloat(GlowBoolProperty, 1f);
+                material.SetColor(InlineColorProperty, glow);
+                material.SetFloat(InlineThicknessProperty, thickness);
+            }
+            else material.SetFloat(GlowBoolProperty, 0f);
+            material.SetFloat(ShadowBoolProperty, ShouldDisplayShadow ? 1f : 0f);
+            _lookMaterial = material;
+            _lookVersion = material.Version;
+            _look = look;
         }
-        else material.SetFloat(GlowBoolProperty, 0f);
-        material.SetFloat(ShadowBoolProperty, ShouldDisplayShadow ? 1f : 0f);
 
         SetFX(WarningFXObject, ShowWarning);
         SetFX(PoisonFXObject, IsPoisoned);

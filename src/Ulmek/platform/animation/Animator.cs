@@ -57,6 +57,13 @@ public sealed class Animator : Component
         Enter(state);
     }
 
+    /// <summary>Goes back to the start of <see cref="DefaultState"/> (or the first state), even when it is playing.</summary>
+    public void PlayDefaultState()
+    {
+        var start = DefaultState.Length > 0 ? FindState(DefaultState) : States.Length > 0 ? States[0] : null;
+        if (start != null) Enter(start);
+    }
+
     public void SetTrigger(string trigger) => _triggers.Add(trigger);
     public void ResetTrigger(string trigger) => _triggers.Remove(trigger);
     public bool GetTrigger(string trigger) => _triggers.Contains(trigger);

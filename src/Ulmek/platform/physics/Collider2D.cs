@@ -28,6 +28,7 @@ public abstract class Collider2D : Component, ITransformListener
     internal bool _dirty;
     internal int _id;
     internal int _queryStamp, _queryIndex;
+    internal int _triggerStamp, _triggerShape;
 
     static readonly ShapeBuilder Builder = new();
 

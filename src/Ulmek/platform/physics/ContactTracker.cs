@@ -223,6 +223,11 @@ internal sealed class ContactTracker
         if (go._destroyed || go._dying || !go.activeInHierarchy) return;
         var components = go._components;
         int count = components.Count;
+        // Most objects hear nothing of most events (a wall, the bag's bounds at every stay): leave them at once.
+        int wanting = 0;
+        for (int i = 0; i < count; i++)
+            if ((ContactCallbackCache.Of(components[i]) & wanted) != 0) wanting++;
+        if (wanting == 0) return;
         if (_receivers.Length < count) _receivers = new Component[Math.Max(count, _receivers.Length * 2)];
         components.CopyTo(_receivers);
         for (int i = 0; i < count; i++)

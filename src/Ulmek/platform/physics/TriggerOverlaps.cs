@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
@@ -16,7 +18,9 @@ internal sealed class TriggerOverlaps
 
     readonly PhysicsWorld _world;
     readonly List<Collider2D> _triggers = new();
-    readonly List<Collider2D> _candidates = new();
+    readonly List<Collider2D> _moving = new();
+    readonly List<Collider2D> _dynamic = new();
+    readonly List<Collider2D> _everything = new();
     readonly Dictionary<long, (Collider2D a, Collider2D b, int seen)> _touching = new();
     readonly List<long> _ended = new();
 
@@ -51,7 +55,7 @@ internal sealed class TriggerOverlaps
     // Each collider's pieces in world space, worked out once per step, and only for colliders a test needs.
     struct Shape
     {
-        public int Stamp, FirstPiece, Pieces;
+        public int FirstPiece, Pieces;
         public Vector2 Min, Max;
     }
 
@@ -64,62 +68,69 @@ internal sealed class TriggerOverlaps
     Shape[] _shapes = new Shape[64];
     Piece[] _pieces = new Piece[128];
     Vector2[] _points = new Vector2[1024];
-    int _pieceCount, _pointCount, _stamp;
+    int _shapeCount, _pieceCount, _pointCount, _stamp;
+    Vector2 _movingMin, _movingMax, _dynamicMin, _dynamicMax;
 
     /// <summary>Runs inside the step in progress (numbered <paramref name="step"/>), after the library's step.</summary>
     public void Update(int step)
     {
         if (_triggers.Count == 0 && _touching.Count == 0) return;
-        _candidates.Clear();
-        var bodies = _world.World.BodyList;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            if (!body.Enabled) continue;
-            var fixtures = body.FixtureList;
-            for (int f = 0; f < fixtures.Count; f++)
-                if (fixtures[f].Tag is Collider2D c && (_candidates.Count == 0 || !ReferenceEquals(_candidates[^1], c))) _candidates.Add(c);
-        }
         _stamp++;
         _pieceCount = 0;
         _pointCount = 0;
-        if (_shapes.Length < _candidates.Count) _shapes = new Shape[Math.Max(_candidates.Count, _shapes.Length * 2)];
+        _shapeCount = 0;
+        GatherMoving();
+        bool allGathered = false, dynamicGathered = false;
         for (int t = 0; t < _triggers.Count; t++)
         {
             var trigger = _triggers[t];
             if (trigger._fixtures.Count == 0) continue;
             var triggerBody = trigger._fixtures[0].Body;
             if (triggerBody == null || !triggerBody.Enabled) continue;
+            bool triggerMoving = Moving(triggerBody);
+            // Something must be able to move, as with the library's contacts, and a pair where neither moves
+            // keeps what it was: a trigger that stays put meets only the colliders of moving bodies (and only
+            // when it reaches their box), one that moves meets everything its kind of body can touch.
+            List<Collider2D> others;
             int triggerShape = -1;
-            for (int i = 0; i < _candidates.Count; i++)
+            if (triggerBody.BodyType == BodyType.Dynamic)
             {
-                var other = _candidates[i];
+                if (!allGathered) { GatherAll(); allGathered = true; }
+                others = _everything;
+            }
+            else
+            {
+                if (triggerMoving && !dynamicGathered) { GatherDynamic(); dynamicGathered = true; }
+                others = triggerMoving ? _dynamic : _moving;
+                if (others.Count == 0) continue;
+                triggerShape = ShapeOf(trigger);
+                ref var box = ref _shapes[triggerShape];
+                if (triggerMoving ? Apart(box.Min, box.Max, _dynamicMin, _dynamicMax) : Apart(box.Min, box.Max, _movingMin, _movingMax)) continue;
+            }
+            for (int i = 0; i < others.Count; i++)
+            {
+                var other = others[i];
                 if (ReferenceEquals(other, trigger) || other._fixtures.Count == 0) continue;
                 var otherBody = other._fixtures[0].Body;
                 if (otherBody == null || ReferenceEquals(otherBody, triggerBody)) continue;
-                // As with the library's contacts: something must be able to move, two triggers meet once.
-                if (triggerBody.BodyType != BodyType.Dynamic && otherBody.BodyType != BodyType.Dynamic) continue;
+                // While both sleep, the pair keeps what it was (the closing pass below leaves it alone).
+                if (!triggerMoving && !Moving(otherBody)) continue;
+                // Two triggers meet once.
                 if (other.isTrigger && other._id < trigger._id && _triggers.Contains(other)) continue;
+                if (triggerShape < 0) triggerShape = ShapeOf(trigger);
+                if (!Overlap(triggerShape, ShapeOf(other))) continue;
 
                 var a = trigger; var b = other;
                 if (a._id > b._id) (a, b) = (b, a);
                 long key = ((long)a._id << 32) | (uint)b._id;
-                bool known = _touching.ContainsKey(key);
-                bool touching;
-                if (!Moving(triggerBody) && !Moving(otherBody)) touching = known;
-                else
-                {
-                    if (triggerShape < 0) triggerShape = ShapeOf(trigger, _candidates.IndexOf(trigger));
-                    touching = triggerShape >= 0 && Overlap(triggerShape, ShapeOf(other, i));
-                }
-                if (!touching) continue;
-                _touching[key] = (a, b, step);
+                ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out bool known);
+                entry = (a, b, step);
                 if (!known) _world.Contacts.Begin(a, b);
             }
         }
         _ended.Clear();
         foreach (var pair in _touching)
-            if (pair.Value.seen != step) _ended.Add(pair.Key);
+            if (pair.Value.seen != step && !Resting(pair.Value.a, pair.Value.b)) _ended.Add(pair.Key);
         for (int i = 0; i < _ended.Count; i++)
         {
             var (a, b, _) = _touching[_ended[i]];
@@ -128,26 +139,105 @@ internal sealed class TriggerOverlaps
         }
     }
 
+    // The colliders of the moving bodies that are awake, and the box around them all.
+    void GatherMoving() => Gather(_moving, awakeOnly: true, out _movingMin, out _movingMax);
+
+    // Every collider of a moving body, awake or asleep: what a moving trigger that is not itself one can meet.
+    void GatherDynamic() => Gather(_dynamic, awakeOnly: false, out _dynamicMin, out _dynamicMax);
+
+    void Gather(List<Collider2D> into, bool awakeOnly, out Vector2 min, out Vector2 max)
+    {
+        into.Clear();
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        if (_triggers.Count == 0) return;
+        var bodies = _world.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb._body;
+            if (body == null || !body.Enabled || body.BodyType != BodyType.Dynamic || awakeOnly && !body.Awake) continue;
+            var colliders = rb._colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (collider._fixtures.Count == 0) continue;
+                into.Add(collider);
+                int slot = ShapeOf(collider);
+                min = Vector2.Min(min, _shapes[slot].Min);
+                max = Vector2.Max(max, _shapes[slot].Max);
+            }
+        }
+    }
+
+    void GatherAll()
+    {
+        _everything.Clear();
+        var bodies = _world.World.BodyList;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (!body.Enabled) continue;
+            var fixtures = body.FixtureList;
+            for (int f = 0; f < fixtures.Count; f++)
+                if (fixtures[f].Tag is Collider2D c && (_everything.Count == 0 || !ReferenceEquals(_everything[^1], c))) _everything.Add(c);
+        }
+    }
+
+    // A pair not looked at this step is still touching when both its bodies sleep where they were.
+    static bool Resting(Collider2D a, Collider2D b)
+    {
+        if (a._fixtures.Count == 0 || b._fixtures.Count == 0) return false;
+        var bodyA = a._fixtures[0].Body; var bodyB = b._fixtures[0].Body;
+        if (bodyA == null || bodyB == null || !bodyA.Enabled || !bodyB.Enabled || ReferenceEquals(bodyA, bodyB)) return false;
+        if (bodyA.BodyType != BodyType.Dynamic && bodyB.BodyType != BodyType.Dynamic) return false;
+        return !Moving(bodyA) && !Moving(bodyB);
+    }
+
     static bool Moving(Body body) => body.BodyType != BodyType.Static && body.Awake;
 
-    int ShapeOf(Collider2D c, int slot)
+    int ShapeOf(Collider2D c)
     {
-        if (slot < 0) return -1;
+        if (c._triggerStamp == _stamp) return c._triggerShape;
+        if (_shapeCount == _shapes.Length) Array.Resize(ref _shapes, _shapes.Length * 2);
+        int slot = _shapeCount++;
+        c._triggerStamp = _stamp;
+        c._triggerShape = slot;
         ref var shape = ref _shapes[slot];
-        if (shape.Stamp == _stamp) return slot;
-        shape.Stamp = _stamp;
         shape.FirstPiece = _pieceCount;
         shape.Pieces = 0;
         shape.Min = new Vector2(float.MaxValue);
         shape.Max = new Vector2(float.MinValue);
-        foreach (var f in c._fixtures)
+        var fixtures = c._fixtures;
+        for (int f = 0; f < fixtures.Count; f++)
         {
+            var fixture = fixtures[f];
             if (_pieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieces.Length * 2);
             if (_pointCount + MaxPoints > _points.Length) Array.Resize(ref _points, _points.Length * 2);
-            f.Body.GetTransform(out var xf);
-            int n = BodyOverlap.WorldPoints(f.Shape, xf, _points.AsSpan(_pointCount, MaxPoints));
+            fixture.Body.GetTransform(out var xf);
+            var into = _points.AsSpan(_pointCount, MaxPoints);
             var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
-            for (int k = 0; k < n; k++) { min = Vector2.Min(min, _points[_pointCount + k]); max = Vector2.Max(max, _points[_pointCount + k]); }
+            int n;
+            if (fixture.Shape is PolygonShape polygon)
+            {
+                // The usual piece, worked out inline: every item and wall is made of these.
+                var local = CollectionsMarshal.AsSpan(polygon.Vertices);
+                n = Math.Min(local.Length, MaxPoints);
+                float cos = xf.q.R, sin = xf.q.i, px = xf.p.X, py = xf.p.Y;
+                for (int k = 0; k < n; k++)
+                {
+                    var v = local[k];
+                    var w = new Vector2(cos * v.X - sin * v.Y + px, sin * v.X + cos * v.Y + py);
+                    into[k] = w;
+                    min = Vector2.Min(min, w);
+                    max = Vector2.Max(max, w);
+                }
+            }
+            else
+            {
+                n = BodyOverlap.WorldPoints(fixture.Shape, xf, into);
+                for (int k = 0; k < n; k++) { min = Vector2.Min(min, into[k]); max = Vector2.Max(max, into[k]); }
+            }
             _pieces[_pieceCount++] = new Piece { First = _pointCount, Count = n, Min = min, Max = max };
             _pointCount += n;
             shape.Pieces++;
@@ -165,6 +255,10 @@ internal sealed class TriggerOverlaps
         ref var sx = ref _shapes[x];
         ref var sy = ref _shapes[y];
         if (Apart(sx.Min, sx.Max, sy.Min, sy.Max)) return false;
+        // Most bodies in a trigger lie wholly inside one of its pieces (an item deep in the bag's bounds):
+        // their box inside that piece settles it without a test of every piece.
+        for (int i = sx.FirstPiece; i < sx.FirstPiece + sx.Pieces; i++)
+            if (Holds(_points.AsSpan(_pieces[i].First, _pieces[i].Count), sy.Min, sy.Max)) return true;
         for (int i = sx.FirstPiece; i < sx.FirstPiece + sx.Pieces; i++)
         {
             ref var px = ref _pieces[i];
@@ -177,4 +271,20 @@ internal sealed class TriggerOverlaps
         }
         return false;
     }
+
+    // Whether a counter-clockwise convex outline holds the whole box (false for any other outline: the full test decides).
+    static bool Holds(ReadOnlySpan<Vector2> outline, Vector2 min, Vector2 max)
+    {
+        if (outline.Length < 3) return false;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var d = outline[i + 1 == outline.Length ? 0 : i + 1] - a;
+            if (Cross(d, min - a) < 0f || Cross(d, max - a) < 0f
+                || Cross(d, new Vector2(min.X, max.Y) - a) < 0f || Cross(d, new Vector2(max.X, min.Y) - a) < 0f) return false;
+        }
+        return true;
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 }

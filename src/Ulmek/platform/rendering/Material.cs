@@ -30,16 +30,19 @@ public sealed class Material
         _keywords.UnionWith(source._keywords);
     }
 
-    public void SetFloat(string property, float value) => _floats[property] = value;
+    /// <summary>Counts the writes made on the material, so a writer can tell that nothing else wrote since its own last write.</summary>
+    public int Version { get; private set; }
+
+    public void SetFloat(string property, float value) { _floats[property] = value; Version++; }
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
     public bool HasFloat(string property) => _floats.ContainsKey(property);
 
-    public void SetColor(string property, Color value) => _colors[property] = value;
+    public void SetColor(string property, Color value) { _colors[property] = value; Version++; }
     public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.Clear;
     public bool HasColor(string property) => _colors.ContainsKey(property);
 
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void EnableKeyword(string keyword) { _keywords.Add(keyword); Version++; }
+    public void DisableKeyword(string keyword) { _keywords.Remove(keyword); Version++; }
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     public override string ToString() => name;

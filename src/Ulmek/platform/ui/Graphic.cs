@@ -24,12 +24,19 @@ public enum ImageFillMethod
 }
 
 /// <summary>A screen picture (a plain rectangle of its colour without sprite), optionally filled in part.</summary>
-public sealed class Image : Graphic, IFillTarget
+public sealed class Image : Graphic, IFillTarget, ISpriteTarget
 {
     float _fillAmount = 1f;
 
     public Sprite? sprite { get; set; }
     public ImageFillMethod fillMethod { get; set; }
+
+    /// <summary>
+    /// The width of the picture's frame in its own pixels, drawn at one reference pixel each: the corners keep their
+    /// size and the edges stretch along their length only (<see cref="NineSlice"/>). 0 stretches the whole picture.
+    /// A horizontal or vertical fill slices the filled part; a radial fill stretches.
+    /// </summary>
+    public float sliceBorder { get; set; }
 
     /// <summary>The filled share, 0 to 1.</summary>
     public float fillAmount

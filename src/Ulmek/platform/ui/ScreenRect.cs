@@ -29,6 +29,9 @@ public sealed class ScreenRect : Component
     /// <summary>The element's rectangle in screen pixels.</summary>
     public Rect GetScreenRect() => Resolve(out _, out _);
 
+    /// <summary>The element's rectangle in screen pixels, and its screen pixels per reference pixel (see <see cref="GetScale"/>).</summary>
+    public Rect GetScreenRect(out Vector2 scale) => Resolve(out scale, out _);
+
     /// <summary>Screen pixels per reference pixel for this element, its own scale and its parents' included.</summary>
     public Vector2 GetScale() { Resolve(out var scale, out _); return scale; }
 

@@ -8,10 +8,10 @@ namespace Ulmek.Run;
 /// <summary>
 /// Plays a whole run as a player would, with the mouse alone: it carries a random bag item onto an encounter
 /// that accepts it, clicks options and hidden loot, and on the travel map clicks a random node it may reach.
-/// It reads the game to choose, and acts only through the input driver's mouse position and button. Call
-/// <see cref="Act"/> once before each frame.
+/// It reads the game to choose, and acts only through the input driver's mouse position and button, or with a pad
+/// alone (RunBot.Pad.cs). Call <see cref="Act"/> once before each frame.
 /// </summary>
-public sealed class RunBot
+public sealed partial class RunBot
 {
     public enum RunOutcome { Running, Won, Lost, Stuck }
 
@@ -22,6 +22,7 @@ public sealed class RunBot
     readonly PlayStyle _style;
     readonly Queue<Action> _plan = new();
     int _wait;
+    bool _skipped;
     int _idleFrames;
 
     /// <summary>Frames with nothing to do before the run counts as stuck.</summary>
@@ -31,10 +32,12 @@ public sealed class RunBot
     public int Journeys { get; private set; }
     public string LastMove { get; private set; } = "";
 
-    public RunBot(IRandomSource random, PlayStyle style = PlayStyle.Random)
+    /// <param name="withPad">Play with a gamepad's d-pad and buttons instead of the mouse.</param>
+    public RunBot(IRandomSource random, PlayStyle style = PlayStyle.Random, bool withPad = false)
     {
         _random = random;
         _style = style;
+        _pad = withPad;
     }
 
     public void Act()
@@ -47,7 +50,12 @@ public sealed class RunBot
             return;
         }
         if (_wait > 0) { _wait--; return; }
-        if (_plan.Count > 0) { _plan.Dequeue()(); return; }
+        if (_plan.Count > 0)
+        {
+            // A step with nothing left to do takes no frame: the next one runs at once.
+            do { _skipped = false; _plan.Dequeue()(); } while (_skipped && _plan.Count > 0);
+            if (!_skipped) return;
+        }
         // Waiting on the game (a journey, a roll, time held) counts as idle too: none of it may last 600 frames.
         if (Decide()) { _idleFrames = 0; return; }
         if (++_idleFrames >= StuckAfterFrames)
@@ -83,7 +91,9 @@ public sealed class RunBot
             return !map.IsMarkerMoving && PickNode(map);
         if (map != null && map.CurrentState == MountainMapManager.MountainMapState.OpenForPreview)
         {
-            if (map.Button != null) ClickAt(CameraFor(map.Button.transform), map.Button.transform.position, 10);
+            // A look at the map ends on the map key with a pad.
+            if (_pad) { Step(() => PadButton(GamepadControl.ButtonNorth, true)); Step(() => PadButton(GamepadControl.ButtonNorth, false)); Wait(10); }
+            else if (map.Button != null) ClickAt(CameraFor(map.Button.transform), map.Button.transform.position, 10);
             return true;
         }
         if (Busy()) return false;
@@ -144,7 +154,8 @@ public sealed class RunBot
                 if (!item.GetEffects().Any(e => e != null && e.Type == Effects.GameEffect.GameEffectType.RemoveHunger)) continue;
                 var at = player.CurrentCopy != null ? player.CurrentCopy.transform.position : player.transform.position;
                 LastMove = "eat " + item.Info?.ID;
-                Carry(body, at);
+                if (_pad) PadUseOnSelf(body);
+                else Carry(body, at);
                 return true;
             }
         }
@@ -244,6 +255,13 @@ public sealed class RunBot
         if (camera == null) return false;
         LastMove = "travel to " + node.name;
         var screen = camera.WorldToScreenPoint(node.transform.position);
+        if (_pad)
+        {
+            Journeys++;
+            PadPanMapTo(camera, node.transform.position);
+            PadPress(camera, node.transform.position, 10);
+            return true;
+        }
         if (screen.Y < 30 || screen.Y > Screen.height - 30 || screen.X < 30 || screen.X > Screen.width - 30)
         {
             // Out of view: drag the map so the node comes to the middle, then decide again.
@@ -313,6 +331,7 @@ public sealed class RunBot
     /// </summary>
     void Carry(PhysicalObjectControl body, Vector3 target)
     {
+        if (_pad) { PadCarry(body, target); return; }
         var camera = Camera.main;
         if (camera == null) return;
         var start = GrabSpot(body, MissedGrabs(body));
@@ -338,6 +357,7 @@ public sealed class RunBot
 
     void ClickAt(Camera? camera, Vector3 world, int waitAfter, int holdFrames = 0)
     {
+        if (_pad) { PadPress(camera, world, waitAfter, holdFrames); return; }
         if (camera == null) return;
         Step(() => InputDriver.SetMousePosition(Screen2(camera, world)));
         Step(() => InputDriver.SetMouseButton(MouseControl.LeftButton, true));
@@ -362,6 +382,9 @@ public sealed class RunBot
     }
 
     void Step(Action action) => _plan.Enqueue(action);
+
+    /// <summary>Called by a step that found nothing to do, so it takes no frame.</summary>
+    void Skip() => _skipped = true;
 
     void Wait(int frames) => _plan.Enqueue(() => _wait = frames);
 

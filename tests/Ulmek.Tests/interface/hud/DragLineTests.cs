@@ -79,4 +79,42 @@ public class DragLineTests
         shaker.StartShake(0f);
         Assert.False(shaker.IsShaking);
     }
+
+    [Theory]
+    [InlineData("Lantern", true)]  // the cave asks for light: the lantern would be worn there
+    [InlineData("Bread", false)]   // no skill the cave takes: nothing to warn of
+    public void AnItemCarriedOverAChallengeThatTakesItShakesUntilItLeavesOrIsLetGo(string item, bool shakes)
+    {
+        using var game = new TestGame();
+        var scene = new Ulmek.Tests.Encounters.EncounterScene(game);
+        var body = scene.Add(item);
+        var cave = scene.Challenge("Cave");
+        var shaker = body.GetComponent<GrabbedObjectShaker>()!;
+        var picture = shaker.ObjectToShake!;
+        Assert.Same(body.MainVisual!.transform, picture);
+
+        scene.PointAt(body.transform.position);
+        Ulmek.Tests.Encounters.MousePlay.Button(game, MouseControl.LeftButton, true);
+        Assert.Same(body, scene.Scene.Bag.CurrentlyDragged);
+        Assert.False(shaker.IsShaking, "nothing breaks it in the bag");
+        float furthest = 0f;
+        scene.PointAt(cave.transform.position);
+        for (int i = 0; i < 30; i++) { game.Step(); furthest = MathF.Max(furthest, picture.localPosition.Length()); }
+        Assert.Equal(shakes, shaker.IsShaking);
+        Assert.Equal(shakes, furthest > 0.005f);
+        Assert.True(furthest <= shaker.Strength + 1e-4f, $"the picture went {furthest} from its place");
+
+        // Carried back over the bag it stops, in its place; over the cave again it shakes, and letting go stops it.
+        scene.PointAt(scene.Scene.Inside.center);
+        game.Step(); // the shaker reads the pointer pass of the frame before
+        Assert.False(shaker.IsShaking);
+        Assert.Equal(Vector3.Zero, picture.localPosition);
+        scene.PointAt(cave.transform.position);
+        game.Step(5);
+        Assert.Equal(shakes, shaker.IsShaking);
+        Ulmek.Tests.Encounters.MousePlay.Button(game, MouseControl.LeftButton, false);
+        game.Step();
+        Assert.False(shaker.IsShaking);
+        Assert.Equal(Vector3.Zero, picture.localPosition);
+    }
 }

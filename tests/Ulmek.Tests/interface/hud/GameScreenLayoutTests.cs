@@ -76,8 +76,9 @@ public class GameScreenLayoutTests
         MainGame.Load(game);
         var close = EngineObject.FindObjectsOfType<MapButton>(true).First(b => b.name == "Close");
         var mapCamera = close.GetComponentInParent<Camera>()!;
-        var shape = close.GetComponent<PolygonShapeRenderer>()!;
-        var corners = shape.points.Select(p => mapCamera.WorldToScreenPoint(new Vector3(close.transform.TransformPoint(p), 0f))).ToArray();
+        var half = close.GetComponent<SpriteRenderer>()!.size * 0.5f;
+        Vector2[] points = [-half, half];
+        var corners = points.Select(p => mapCamera.WorldToScreenPoint(new Vector3(close.transform.TransformPoint(p), 0f))).ToArray();
         var closeBox = new Rect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y));
         var menu = EngineObject.FindObjectsOfType<ScreenRect>().First(r => r.name == "OptionsButton").GetScreenRect();
         Assert.True(closeBox.x >= 0 && closeBox.xMax <= width, $"the map's close button is off screen: {closeBox}");

@@ -76,4 +76,115 @@ public class GamepadPlayTests
         Assert.False(Input_QuickMoveManager.Instance!.IsObjectValidDestination(lantern.gameObject));
         Assert.Empty(log.Errors);
     }
+
+    /// <summary>Taps a pad button: pressed for a frame, let go, then a frame for what it started.</summary>
+    static void Tap(TestGame game, GamepadControl button)
+    {
+        InputDriver.SetGamepadButton(button, true);
+        game.Step();
+        InputDriver.SetGamepadButton(button, false);
+        game.Step(2);
+    }
+
+    /// <summary>Taps the d-pad toward a screen element until the cursor is on it, in the d-pad's eight directions.</summary>
+    static void DpadOnto(TestGame game, Screens screens, string path)
+    {
+        var element = screens.Find(path);
+        var rect = element.GetComponent<ScreenRect>()!;
+        for (int i = 0; i < 12; i++)
+        {
+            var cursor = CursorManager.Instance!.PlayerInput;
+            var way = rect.GetScreenRect().center - new Vector2(cursor.X, cursor.Y);
+            if (way.Length() < 2f) return;
+            int octant = (((int)MathF.Round(MathF.Atan2(way.Y, way.X) / (MathF.PI / 4f))) % 8 + 8) % 8;
+            var pads = new List<GamepadControl>();
+            if (octant is 0 or 1 or 7) pads.Add(GamepadControl.DpadRight);
+            if (octant is 1 or 2 or 3) pads.Add(GamepadControl.DpadUp);
+            if (octant is 3 or 4 or 5) pads.Add(GamepadControl.DpadLeft);
+            if (octant is 5 or 6 or 7) pads.Add(GamepadControl.DpadDown);
+            foreach (var pad in pads) InputDriver.SetGamepadButton(pad, true);
+            game.Step();
+            foreach (var pad in pads) InputDriver.SetGamepadButton(pad, false);
+            game.Step();
+        }
+        Assert.Fail($"the d-pad did not bring the cursor onto {path} in {screens.Scene}");
+    }
+
+    /// <summary>From the main menu: onto New climb, A, and A again on the mode the choice puts the cursor on.</summary>
+    static void StartANormalClimb(TestGame game, Screens screens)
+    {
+        DpadOnto(game, screens, "Canvas/Menu/NewRun");
+        Tap(game, GamepadControl.ButtonSouth);
+        Assert.True(screens.IsShown("Canvas/ModePopup"));
+        Tap(game, GamepadControl.ButtonSouth);
+        game.RunUntil(() => screens.Scene == "MainGame", 30, "the normal mode starts a climb");
+        game.RunUntil(() => !ZoneManager.IsTransitioning, 60 * 30, "the first arrival ends");
+    }
+
+    [Fact]
+    public void APadAlonePlaysAWholeClimbFromTheTitleToItsEndAndBackToTheMenu()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        using var log = Log.Capture();
+        game.FrameTime = 1f / 30f;
+        Ulmek.Platform.Random.Gameplay = new SystemRandomSource(3);
+        screens.Load("Title");
+        Tap(game, GamepadControl.ButtonSouth);
+        game.RunUntil(() => screens.Scene == "MainMenu", 30, "any pad button leaves the title");
+        game.Step(2);
+        Assert.False(screens.IsShown("Canvas/Menu/Resume"), "a first launch has no climb to resume");
+        StartANormalClimb(game, screens);
+
+        var bot = new RunBot(new SystemRandomSource(7), RunBot.PlayStyle.BestSkill, withPad: true);
+        int frames = 0;
+        while (bot.Outcome == RunBot.RunOutcome.Running && frames < 60 * 60 * 10)
+        {
+            bot.Act();
+            game.Step();
+            frames++;
+        }
+        Assert.True(bot.Outcome is RunBot.RunOutcome.Won or RunBot.RunOutcome.Lost,
+            $"{bot.Outcome} after {frames} frames, {bot.Moves} moves, {bot.Journeys} journeys; {bot.StuckReason}");
+        Assert.True(bot.PadMisses == 0, $"{bot.PadMisses} choices out of the pad's reach, the last: {bot.LastPadMiss}");
+        Assert.True(bot.Journeys >= 1, "the climb went on past its first zone");
+
+        var end = bot.Outcome == RunBot.RunOutcome.Won ? "WinScreen" : "LoseScreen";
+        game.RunUntil(() => screens.Scene == end, 60 * 30, "the end screen of the climb");
+        game.Step(2);
+        DpadOnto(game, screens, "Canvas/ToMenu");
+        Tap(game, GamepadControl.ButtonSouth);
+        game.RunUntil(() => screens.Scene == "MainMenu", 30, "the end screen's button leads back to the menu");
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void APadPausesAClimbLeavesItForTheMenuAndResumesIt()
+    {
+        using var game = new TestGame();
+        using var screens = new Screens(game);
+        using var log = Log.Capture();
+        screens.Load("MainMenu");
+        StartANormalClimb(game, screens);
+
+        Tap(game, GamepadControl.Start);
+        Assert.True(screens.IsShown("PauseCanvas/Menu"));
+        DpadOnto(game, screens, "PauseCanvas/Menu/Panel/Leave");
+        Tap(game, GamepadControl.ButtonSouth);
+        // The question opens on its safe answer; the d-pad goes on to the other.
+        Assert.True(screens.IsShown("PauseCanvas/LeaveAlert"));
+        var cursor = CursorManager.Instance!.PlayerInput;
+        Assert.True(Vector2.Distance(screens.Find("PauseCanvas/LeaveAlert/Cancel").GetComponent<ScreenRect>()!.GetScreenRect().center, new Vector2(cursor.X, cursor.Y)) < 1f,
+            "the leave question puts the cursor on its cancel button");
+        DpadOnto(game, screens, "PauseCanvas/LeaveAlert/Confirm");
+        Tap(game, GamepadControl.ButtonSouth);
+        game.RunUntil(() => screens.Scene == "MainMenu", 30, "leaving goes to the main menu");
+        game.Step(2);
+
+        DpadOnto(game, screens, "Canvas/Menu/Resume");
+        Tap(game, GamepadControl.ButtonSouth);
+        game.RunUntil(() => screens.Scene == "MainGame", 30, "the saved climb resumes");
+        Assert.Equal(RunProgressSaveManager.RunDataType.SAVED_GAME, RunProgressSaveManager.CURRENT_RUN_DATA);
+        Assert.Empty(log.Errors);
+    }
 }

@@ -92,6 +92,28 @@ public class QuickMoveTests
         rig.AssertAt(up);
     }
 
+    [Fact]
+    public void ADiagonalPressOfTheDpadIsOneJumpAndItsReleaseNone()
+    {
+        using var game = new TestGame();
+        var rig = new Rig(game);
+        // Up then Right arrive one after the other: taken one by one they would jump to Up first and on to Beyond.
+        rig.Interaction("Up", 0f, 2f);
+        var diagonal = rig.Interaction("Diagonal", 2f, 2f);
+        rig.Interaction("Beyond", 2f, 4f);
+        rig.Interaction("Right", 4f, 2f);
+
+        InputDriver.SetGamepadButton(GamepadControl.DpadUp, true);
+        InputDriver.SetGamepadButton(GamepadControl.DpadRight, true);
+        game.Step(2);
+        rig.AssertAt(diagonal);
+        // Let go Up first: the Right left for an instant is no press of its own.
+        InputDriver.SetGamepadButton(GamepadControl.DpadUp, false);
+        InputDriver.SetGamepadButton(GamepadControl.DpadRight, false);
+        game.Step(2);
+        rig.AssertAt(diagonal);
+    }
+
     [Theory]
     [InlineData(0.1f, false)]
     [InlineData(0.11f, true)]

@@ -158,15 +158,28 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void TheMenusLinksOpenTheirFixedHttpsAddress()
+    public void AFeedbackButtonShowsOnlyWithAnAddressAndOpensIt()
     {
-        using var game = new TestGame();
-        using var screens = new Screens(game);
-        screens.Load("MainMenu");
-        screens.Click("Canvas/Menu/Feedback");
         var links = GameContent.Database.Get<LinkSettings>(MenuLinks.AssetPath)!;
-        Assert.Equal(new[] { links.FeedbackForm }, screens.Links.Opened);
-        Assert.StartsWith("https://", links.FeedbackForm);
+        Assert.Equal("", links.FeedbackForm);
+        using (var game = new TestGame())
+        using (var screens = new Screens(game))
+        {
+            screens.Load("MainMenu");
+            Assert.False(screens.IsShown("Canvas/Menu/Feedback"));
+            Assert.True(screens.IsShown("Canvas/Menu/Quit"));
+        }
+
+        links.FeedbackForm = "https://ulmek.example/feedback";
+        try
+        {
+            using var game = new TestGame();
+            using var screens = new Screens(game);
+            screens.Load("MainMenu");
+            screens.Click("Canvas/Menu/Feedback");
+            Assert.Equal(new[] { links.FeedbackForm }, screens.Links.Opened);
+        }
+        finally { links.FeedbackForm = ""; }
     }
 
     [Theory]

@@ -130,4 +130,68 @@ public class TutorialTests
         Assert.True(tutorial.Popup.activeSelf);
         Assert.Equal(GameKey.TUTORIAL_SKILL_POINTS, tutorial.CurrentStep!.SaveKey);
     }
+
+    [Fact]
+    public void ThePointerOnTheTutorialButtonDoesNotSortTheBagAndBackOnTheBagItDoes()
+    {
+        using var scene = Arrived();
+        var tutorial = TutorialManager.Instance!;
+        var bag = scene.Main.Bag;
+        SaveManager.SaveKey(GameKey.TUTORIAL_WIN_AND_LOSE, false);
+        Assert.True(tutorial.TryTutorialForStep(GameKey.TUTORIAL_WIN_AND_LOSE));
+        var button = tutorial.HideButton!.GetComponent<ScreenRect>()!.GetScreenRect();
+        // The button sits on the bag's side of the screen, left of where sorting starts.
+        Assert.True(Camera.main!.ScreenToWorldPoint(new Vector3(button.center.X, button.center.Y, 0f)).X < bag.MaxXForGravityOff!.position.X);
+
+        InputDriver.SetMousePosition(button.center);
+        scene.Game.Step(3);
+        Assert.Same(tutorial.HideButton.GetComponent<HideTutorialButton>(), GameClickManager.Instance!.CurrentlyHoveredButton);
+        Assert.Equal(BagManager.BagState.Open, bag.CurrentState);
+
+        var inside = scene.ScreenOf(scene.Main.Inside.center);
+        InputDriver.SetMousePosition(inside);
+        scene.Game.Step(3);
+        Assert.Equal(BagManager.BagState.Sorting, bag.CurrentState);
+
+        // Back onto the button from the bag: sorting stops, as it does past the bag's edge.
+        InputDriver.SetMousePosition(button.center);
+        scene.Game.Step(3);
+        Assert.Equal(BagManager.BagState.Open, bag.CurrentState);
+        Assert.Equal(new Vector2(0f, -9.81f), Physics2D.gravity);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 1050)]
+    [InlineData(2560, 1080)]
+    public void AChallengesPreviewNeverCoversTheFirstChallengesPopup(int width, int height)
+    {
+        using var size = ScreenSize.Set(width, height);
+        using var texts = LocalizationScope.Shipped();
+        using var game = new TestGame();
+        MainGame.Load(game, withFirstZone: true);
+        var tutorial = TutorialManager.Instance!;
+        Assert.Equal(GameKey.FIRST_CHALLENGE, tutorial.CurrentStep?.SaveKey);
+        var popup = tutorial.Popup!.GetComponent<ScreenRect>()!.GetScreenRect();
+        var challenges = ZoneManager.Instance!.CurrentZone!.GetActiveChallenges();
+        Assert.True(challenges.Length >= 3);
+        foreach (var challenge in challenges)
+        {
+            var s = Camera.main!.WorldToScreenPoint(challenge.transform.position);
+            InputDriver.SetMousePosition(new Vector2(s.X, s.Y));
+            game.StepSeconds(1.3f);
+            var window = TooltipManager.Instance!.AllCurrentTooltips.FirstOrDefault(w => w != null && ReferenceEquals(w.RefTooltipped, challenge.gameObject));
+            Assert.True(window != null, $"no preview for {challenge.name}");
+            var parts = window!.GetComponentsInChildren<ScreenRect>().Where(r => r.transform == window.transform || r.GetComponent<NotionTooltip>() != null);
+            foreach (var part in parts)
+            {
+                var at = part.GetScreenRect();
+                bool overlap = at.x < popup.xMax && popup.x < at.xMax && at.y < popup.yMax && popup.y < at.yMax;
+                Assert.False(overlap, $"{challenge.name}'s {part.name} {at} covers the tutorial popup {popup} at {width}x{height}");
+                Assert.True(at.x >= 0 && at.y >= 0 && at.xMax <= width && at.yMax <= height, $"{challenge.name}'s {part.name} {at} is off the screen");
+            }
+            InputDriver.SetMousePosition(new Vector2(width - 5, 5));
+            game.StepSeconds(1.5f);
+        }
+    }
 }

@@ -101,14 +101,16 @@ public class BagPointerTests
         var scene = MainGame.Load(game);
         var rope = scene.AddSettled("Rope");
         var start = rope.transform.position;
+        var restScale = rope.transform.localScale;
 
         scene.HoldAt(rope, -5f, 2f);
 
         var ghost = rope.ShadowCopy!;
         var picture = ghost.GetComponent<SpriteRenderer>()!;
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), picture.color);
-        Assert.Equal(rope.GetComponent<SpriteRenderer>()!.size, picture.size);
+        Assert.Equal(((SpriteRenderer)rope.MainVisual!).size, picture.size);
         Assert.Equal(start, ghost.transform.position);
+        Assert.Equal(restScale, ghost.transform.localScale);
         Assert.Same(rope.transform.parent, ghost.transform.parent);
         scene.Bag.StopDragging();
         Assert.True(ghost == null);

@@ -46,6 +46,29 @@ public class ItemLookTests
     }
 
     [Fact]
+    public void AnUnchangedLookIsNotWrittenAgainButAnyOtherWriteIsUndoneNextFrame()
+    {
+        using var scene = new TooltipScenarioTests.Scene();
+        var body = scene.Main.AddSettled(Tool());
+        var look = body.RefStateManager!;
+        scene.Game.Step();
+        int writes = LookOf(body).Version;
+        scene.Game.Step(5);
+        Assert.Equal(writes, LookOf(body).Version);
+
+        // Something else writing on the material (a feedback, a tool) is overruled as before.
+        LookOf(body).SetColor(Material.OutlineColor, Color.Black);
+        LookOf(body).DisableKeyword(look.NotImprovedKeyword);
+        scene.Game.Step();
+        Assert.Equal(look.DefaultOutlineColor, LookOf(body).GetColor(Material.OutlineColor));
+        Assert.True(LookOf(body).IsKeywordEnabled(look.NotImprovedKeyword));
+
+        body.RefLinkedItem!.Burn();
+        scene.Game.Step();
+        Assert.Equal(look.BurningOutlineColor, LookOf(body).GetColor(Material.OutlineColor));
+    }
+
+    [Fact]
     public void AnItemOutsideTheBagIsAGhostUntilADragStarts()
     {
         using var scene = new TooltipScenarioTests.Scene();

@@ -191,6 +191,68 @@ public class ContactTests
         Assert.Equal(1, zoneLog.Exits);
     }
 
+    // An L-shaped zone (two pieces, with the notch at the top right) and a square turned into a diamond: their
+    // boxes reach further than their outlines.
+    static readonly Vector2[] LZone = [new(-2f, -2f), new(2f, -2f), new(2f, 0f), new(0f, 0f), new(0f, 2f), new(-2f, 2f)];
+
+    public static TheoryData<string, float, float, bool> TriggerPlacements => new()
+    {
+        { "L, deep in the lower arm", 1f, -1f, true },
+        { "L, deep in the upper arm", -1f, 1f, true },
+        { "L, across its outer edge", 2.1f, -1f, true },
+        { "L, in the notch (inside its box only)", 1.2f, 1.2f, false },
+        { "L, across the notch's inner corner", 0.1f, 0.1f, true },
+        { "diamond, at its centre", 10f, 0f, true },
+        { "diamond, in the corner of its box only", 11.2f, 1.2f, false },
+        { "diamond, across one side", 10.9f, 0.9f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriggerPlacements))]
+    public void ATriggerMeetsABodyWhereTheirOutlinesOverlapNotTheirBoxes(string where, float x, float y, bool meets)
+    {
+        using var game = OneStepPerFrame();
+        var l = new GameObject("L");
+        var outline = l.AddComponent<PolygonCollider2D>();
+        outline.points = LZone;
+        outline.isTrigger = true;
+        var diamond = Box("diamond", new Vector2(10f, 0f), new Vector2(2f, 2f), trigger: true);
+        diamond.transform.rotation = 45f;
+        var item = FloatingBox("item", new Vector2(x, y), new Vector2(0.4f, 0.4f));
+        var log = item.AddComponent<ContactRecorder>();
+        game.Step(3);
+        Assert.True(meets == log.Enters > 0, $"{where}: {string.Join(", ", log.Events)}");
+        Assert.Equal(0, log.Exits);
+    }
+
+    [Fact]
+    public void AMovingTriggerMeetsABodyAsleepAndAPairAsleepKeepsTouching()
+    {
+        using var game = OneStepPerFrame();
+        Floor();
+        var item = Box("item", new Vector2(0f, 0.25f), new Vector2(0.5f, 0.5f), RigidbodyType2D.Dynamic);
+        var log = item.AddComponent<ContactRecorder>();
+        int Heard(string kind) => log.Events.Count(e => e.EndsWith($":{kind}:hand"));
+        var hand = Box("hand", new Vector2(5f, 0.25f), new Vector2(0.6f, 0.6f), RigidbodyType2D.Kinematic, trigger: true);
+        for (int i = 0; i < 300 && !item.Body().IsSleeping(); i++) game.Step(1);
+        Assert.True(item.Body().IsSleeping(), "the item did not fall asleep");
+
+        hand.transform.position = new Vector3(0f, 0.25f, 0f);
+        game.Step(2);
+        Assert.Equal(1, Heard("enter"));
+        Assert.True(item.Body().IsSleeping(), "a trigger woke the item");
+
+        // Left alone, the two rest where they are and stay together until the hand moves off.
+        for (int i = 0; i < 300 && !hand.Body().IsSleeping(); i++) game.Step(1);
+        int stays = Heard("stay");
+        game.Step(5);
+        Assert.Equal(0, Heard("exit"));
+        Assert.True(Heard("stay") > stays, "a resting pair stopped staying");
+        hand.transform.position = new Vector3(5f, 0.25f, 0f);
+        game.Step(2);
+        Assert.Equal(1, Heard("exit"));
+    }
+
     /// <summary>Destroys whatever enters it, like a trash zone would.</summary>
     sealed class Shredder : Component
     {

@@ -77,6 +77,66 @@ public class SkillTreeTests
         Assert.Equal(0f, Node(GameKey.MERCHANT_MORE_ITEMS).transform.Find("Owned")!.GetComponent<PolygonShapeRenderer>()!.color.a);
     }
 
+    /// <summary>
+    /// Loads a new climb and grows its mountain again once per seed (the climb's own mountain first): in how many of
+    /// those mountains some node leads to each of the two zones.
+    /// </summary>
+    static (int First, int Second) MountainsLeadingTo(TestGame game, Template first, Template second, int seeds)
+    {
+        MainGame.Load(game);
+        var map = MountainMapManager.Instance!;
+        int a = 0, b = 0;
+        void Count()
+        {
+            if (map.AllNodes.Any(n => n.Zone == first)) a++;
+            if (map.AllNodes.Any(n => n.Zone == second)) b++;
+        }
+        Count();
+        // Growth needs nothing else of the game scene, and a smaller scene grows faster.
+        foreach (var root in Scene.Current.RootObjects.ToList())
+            if (root != map.gameObject && root.GetComponent<RuneManager>() == null) EngineObject.Destroy(root);
+        for (int seed = 0; seed < seeds; seed++)
+        {
+            Ulmek.Platform.Random.Gameplay = new SystemRandomSource(seed);
+            map.LatestNode = map.VillageNode;
+            map.EraseCurrentMountain();
+            map.GenerateMountain();
+            Count();
+        }
+        return (a, b);
+    }
+
+    [Fact]
+    public void BuyingTheCampAndTheLedgeSpendsThePointsAndOnlyThenCanANewClimbsMountainLeadToThem()
+    {
+        using var game = new TestGame();
+        var camp = GameContent.Database.Get<Template>("zones/ForestDrifter")!;
+        var ledge = GameContent.Database.Get<Template>("zones/RocksTailor")!;
+        Assert.Equal((0, 0), MountainsLeadingTo(game, camp, ledge, seeds: 150));
+
+        SaveManager.SaveInt("SKILL_POINTS", 5);
+        SaveManager.Save();
+        LoadTree(game);
+        var kit = Node(GameKey.COUTURIER_SURVIVAL_KIT);
+        var drifter = Node(GameKey.UNLOCK_DRIFTER);
+        var tailor = Node(GameKey.COUTURIER_BAG_SIZE);
+        Assert.True(drifter.IsLocked);
+        ClickOn(game, kit);
+        Assert.False(drifter.IsLocked);
+        Assert.True(tailor.IsLocked);
+        ClickOn(game, drifter);
+        ClickOn(game, tailor);
+        Assert.True(drifter.IsBought && tailor.IsBought);
+        Assert.Equal(1, Points);
+        Assert.Equal("1", Tree.SkillPointsText!.text);
+
+        // The next launch, and a new climb.
+        PreferencesStore.Current = new PreferencesStore(game.DataFolder);
+        var (withCamp, withLedge) = MountainsLeadingTo(game, camp, ledge, seeds: 150);
+        Assert.True(withCamp > 0, "no mountain leads to the drifter's camp");
+        Assert.True(withLedge > 0, "no mountain leads to the tailor's ledge");
+    }
+
     [Fact]
     public void ACostAboveThePointsIsRedAndAKeySetElsewhereCountsAsBought()
     {
