@@ -136,7 +136,8 @@ public sealed partial class RunBot
     /// <summary>
     /// The best-skill player's rule, in order: eat a loose food item when at least half hungry; reveal a hidden
     /// item; carry the item that beats a challenge most surely onto it when it wins at least half the time; take a
-    /// zone's option that does not leave it; leave by an option that travels; and, with no such option, try the
+    /// zone's option that does not leave it, unless the hunger it costs would fill the stomach; leave by an option
+    /// that travels; and, with no such option, try the
     /// surest challenge whatever its odds (it may be the only way on). A challenge asking for nothing any more is
     /// sure. Chances count the courage roll as even over its range.
     /// </summary>
@@ -176,7 +177,7 @@ public sealed partial class RunBot
         {
             if (interaction is not ClickableOption option || option.IsDone || option.IsLocked || option.Disabled) continue;
             if (option.TriggersTravel) { leave ??= option; continue; }
-            if (!FirstClick(option)) continue;
+            if (WouldStarve(option) || !FirstClick(option)) continue;
             LastMove = "click " + option.name;
             ClickOption(option);
             return true;
@@ -190,6 +191,17 @@ public sealed partial class RunBot
         if (surest == null) return false;
         surest();
         return true;
+    }
+
+    /// <summary>Whether the hunger an option costs would bring the player to the end of their hunger.</summary>
+    static bool WouldStarve(ClickableOption option)
+    {
+        var hunger = Effects.HungerManager.Instance;
+        if (hunger == null) return false;
+        int added = 0;
+        foreach (var effect in option.GetPositiveEffects() ?? [])
+            if (effect != null && effect.Type == Effects.GameEffect.GameEffectType.AddHunger) added += effect.Count;
+        return added > 0 && hunger.CurrentHunger + added >= hunger.MaxHunger;
     }
 
     /// <summary>The carry with the best chance over every open challenge and carriable item, and that chance.</summary>
