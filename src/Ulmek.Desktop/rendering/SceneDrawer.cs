@@ -130,6 +130,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 case PolygonShapeRenderer p: DrawPolygon(p, worldToScreen, ppu); break;
                 case LineRenderer l: DrawLine(l, worldToScreen, ppu); break;
                 case TextRenderer t: DrawWorldText(t, worldToScreen); break;
+                case ParticleSystem ps: DrawParticles(ps, worldToScreen); break;
             }
         }
     }
@@ -187,6 +188,39 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Raylib.EndShaderMode();
         }
         Draw2D.Quad(tex.Id, tl, bl, br, tr, u0, v0, u1, v1, Draw2D.ToRaylib(color));
+    }
+
+    /// <summary>Each live particle as its sprite (a plain square without one), upright or along its flight.</summary>
+    void DrawParticles(ParticleSystem r, in Matrix3x2 worldToScreen)
+    {
+        var live = r.particles;
+        if (live.Length == 0) return;
+        uint texture = Draw2D.White;
+        float aspect = 1f;
+        if (r.sprite != null)
+        {
+            var tex = _textures.Get(r.sprite.Name);
+            texture = tex.Id;
+            if (tex.Width > 0) aspect = tex.Height / (float)tex.Width;
+        }
+        var material = r.sharedMaterial;
+        float group = CanvasGroup.AlphaOf(r.gameObject);
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            r.Look(p, out float size, out var tint);
+            var color = Effective(tint, material, group);
+            if (color.a <= 0f || size <= 0f) continue;
+            var along = new Vector2(0f, 1f);
+            if (r.alignToVelocity && p.Velocity.LengthSquared() > 1e-8f) along = Vector2.Normalize(p.Velocity);
+            var across = new Vector2(along.Y, -along.X) * (size * 0.5f);
+            along *= size * aspect * 0.5f;
+            var tl = Vector2.Transform(p.Position - across + along, worldToScreen);
+            var bl = Vector2.Transform(p.Position - across - along, worldToScreen);
+            var br = Vector2.Transform(p.Position + across - along, worldToScreen);
+            var tr = Vector2.Transform(p.Position + across + along, worldToScreen);
+            Draw2D.Quad(texture, tl, bl, br, tr, 0, 0, 1, 1, Draw2D.ToRaylib(color));
+        }
     }
 
     /// <summary>A framed sprite: nine pieces in the sprite's own space, its border at the renderer's pixels per unit.</summary>

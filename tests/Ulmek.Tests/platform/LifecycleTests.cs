@@ -122,6 +122,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void StartRunsOnceForWhatIsStillThereAndEnabledWhateverHappenedBeforeIt()
+    {
+        using var game = new TestGame();
+        Calls.Clear();
+        var gone = Add<Recorder>(new GameObject("gone"), "gone");
+        var flicker = Add<Recorder>(new GameObject("flicker"), "flicker");
+        var off = Add<Recorder>(new GameObject("off"), "off");
+        EngineObject.Destroy(gone);
+        flicker.enabled = false;
+        flicker.enabled = true;
+        flicker.gameObject.SetActive(false);
+        flicker.gameObject.SetActive(true);
+        off.enabled = false;
+        game.Step();
+        Assert.Equal(["flicker.Start"], Calls.Where(c => c.EndsWith(".Start")));
+
+        // Switched off through its first frame, it starts once it is on again; the other never starts twice.
+        Calls.Clear();
+        off.enabled = true;
+        flicker.enabled = false;
+        flicker.enabled = true;
+        game.Step(2);
+        Assert.Equal(["off.Start"], Calls.Where(c => c.EndsWith(".Start")));
+    }
+
+    [Fact]
     public void ObjectsCreatedDuringAPassJoinTheNextOne()
     {
         using var game = new TestGame();

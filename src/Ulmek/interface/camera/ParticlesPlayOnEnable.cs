@@ -2,10 +2,15 @@ using Ulmek.Platform;
 
 namespace Ulmek.Interface;
 
-/// <summary>
-/// Meant to start the particles of its object when enabled. Our engine draws no particles, so there is nothing to
-/// start: the component is kept so scenes that carry it load, and it does nothing.
-/// </summary>
+/// <summary>Starts the particles of its object each time the object is switched on (weather, bursts in templates).</summary>
 public class ParticlesPlayOnEnable : Component
 {
+    ParticleSystem? _particles;
+
+    protected internal override void Awake() => _particles = GetComponent<ParticleSystem>();
+
+    protected internal override void OnEnable()
+    {
+        if (_particles != null) _particles.Play();
+    }
 }

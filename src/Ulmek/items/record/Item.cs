@@ -58,8 +58,12 @@ public sealed partial class Item
     /// <summary>A bare record; the run restore fills it and gives it its body.</summary>
     public Item() { }
 
-    /// <summary>A new item of <paramref name="info"/> with its body on the bag's spawn point, or none (logged) when the definition can't make one.</summary>
-    public static Item? CreateNew(ItemInfo? info)
+    /// <summary>
+    /// A new item of <paramref name="info"/> with its body on the bag's spawn circle where there is room, or none
+    /// (logged) when the definition can't make one. Without <paramref name="findRoom"/> the body stays on the
+    /// spawn point, for a caller that puts it somewhere itself (the run restore puts it where it was).
+    /// </summary>
+    public static Item? CreateNew(ItemInfo? info, bool findRoom = true)
     {
         var item = new Item { Info = info };
         if (info is null)
@@ -89,7 +93,7 @@ public sealed partial class Item
             return null;
         }
 
-        if (bag != null) body.transform.position = bag.GetNewItemBagPosition(false, body);
+        if (bag != null && findRoom) body.transform.position = bag.GetNewItemBagPosition(false, body);
         body.RefLinkedItem = item;
         body.gameObject.name = info.ID;
         item.PhysicalObject = body;

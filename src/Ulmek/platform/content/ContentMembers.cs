@@ -10,9 +10,18 @@ internal sealed class ContentMember
 
     public string Name { get; }
     public Type Type { get; }
+    /// <summary>A value or a string: it can never hold a scene object.</summary>
+    public bool HoldsNoObject { get; }
 
-    public ContentMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
-    public ContentMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
+    public ContentMember(FieldInfo field) : this(field.Name, field.FieldType) => _field = field;
+    public ContentMember(PropertyInfo property) : this(property.Name, property.PropertyType) => _property = property;
+
+    ContentMember(string name, Type type)
+    {
+        Name = name;
+        Type = type;
+        HoldsNoObject = type.IsValueType || type == typeof(string);
+    }
 
     public object? Get(object source) => _field != null ? _field.GetValue(source) : _property!.GetValue(source);
 
@@ -34,6 +43,7 @@ internal static class ContentMembers
     {
         public readonly Dictionary<string, ContentMember> Exact = new(StringComparer.Ordinal);
         public readonly Dictionary<string, ContentMember> Loose = new(StringComparer.OrdinalIgnoreCase);
+        public ContentMember[] All = [];
     }
 
     static readonly Dictionary<Type, Table> _tables = new();
@@ -47,7 +57,7 @@ internal static class ContentMembers
     }
 
     /// <summary>Every member content may write on the type, each once.</summary>
-    public static IEnumerable<ContentMember> All(Type type) => TableOf(type).Exact.Values;
+    public static ContentMember[] All(Type type) => TableOf(type).All;
 
     static Table TableOf(Type type)
     {
@@ -65,6 +75,7 @@ internal static class ContentMembers
                     if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true })
                         Add(table, new ContentMember(p));
             }
+            table.All = table.Exact.Values.ToArray();
             return table;
         }
     }

@@ -24,6 +24,15 @@ public sealed partial class Template
     /// <summary>Builds every root of the tree (a scene's objects).</summary>
     public IReadOnlyList<GameObject> InstantiateAll(Transform? parent = null) => Build(parent, null);
 
+    readonly Dictionary<string, TreeNode?> _nodesByPath = new(StringComparer.Ordinal);
+
+    /// <summary>The node at a path of names ("Zone/Options/Left"), looked up once per path.</summary>
+    internal TreeNode? FindNode(string path)
+    {
+        if (!_nodesByPath.TryGetValue(path, out var node)) _nodesByPath[path] = node = TreeNode.Find(_roots, path);
+        return node;
+    }
+
     GameObject Single(IReadOnlyList<GameObject> roots) =>
         roots.Count > 0 ? roots[0] : throw new InvalidOperationException($"Template '{Path}' holds no object.");
 
@@ -65,6 +74,7 @@ public sealed partial class Template
             if (root != null) roots.Add(root);
         }
         _roots = roots.ToArray();
+        _nodesByPath.Clear();
 
         var check = new ContentDecoder(database, file, report: true, new DryResolver(_roots));
         foreach (var root in _roots)

@@ -30,7 +30,7 @@ internal sealed class TreeBuilder : ITreeResolver
             var decoder = new ContentDecoder(_database, _template.Path, report: false, this);
             foreach (var (node, component) in _components)
             {
-                if (node.Fields is { } fields) decoder.Populate(component, fields);
+                if (node.Fields is { } fields) (node.Prepared ??= PreparedFields.Prepare(node.Type, fields, decoder)).Apply(component, decoder, this);
                 if (!node.Enabled) component.enabled = false;
             }
             foreach (var (node, go) in _objects)
@@ -41,8 +41,9 @@ internal sealed class TreeBuilder : ITreeResolver
 
     GameObject Make(TreeNode node, Transform? parent)
     {
-        var go = new GameObject(node.Name) { tag = node.Tag, layer = node.Layer };
-        if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
+        var go = parent != null ? new GameObject(node.Name, parent) : new GameObject(node.Name);
+        go.tag = node.Tag;
+        go.layer = node.Layer;
         go.transform.localPosition = node.Position;
         go.transform.localRotation = node.Rotation;
         go.transform.localScale = node.Scale;
@@ -55,13 +56,18 @@ internal sealed class TreeBuilder : ITreeResolver
     public bool TryResolve(string path, Type type, out object? value, out string problem)
     {
         value = null;
-        problem = $"no object at \"{path}\" in this tree";
-        var node = TreeNode.Find(_template.Roots, path);
-        if (node == null || !_objects.TryGetValue(node, out var go)) return false;
+        problem = "";
+        var node = _template.FindNode(path);
+        if (node == null || !_objects.TryGetValue(node, out var go))
+        {
+            problem = $"no object at \"{path}\" in this tree";
+            return false;
+        }
         if (type.IsInstanceOfType(go)) value = go;
-        else if (type.IsInstanceOfType(go.transform)) value = go.transform;
-        else value = go.GetComponents<Component>().FirstOrDefault(type.IsInstanceOfType);
-        problem = $"the object at \"{path}\" has no {ContentDecoder.TypeName(type)}";
+        else
+            foreach (var component in go._components)
+                if (!component._destroyed && type.IsInstanceOfType(component)) { value = component; break; }
+        if (value == null) problem = $"the object at \"{path}\" has no {ContentDecoder.TypeName(type)}";
         return value != null;
     }
 }

@@ -235,6 +235,8 @@ internal sealed class ComponentNode
     public bool Inherited;
     /// <summary>The object wrote "enabled" itself.</summary>
     public bool EnabledWritten;
+    /// <summary>The values as every copy of the tree gets them, made at the first copy.</summary>
+    public PreparedFields? Prepared;
 
     /// <summary>The base's field values with the override's on top, field by field.</summary>
     public static JsonElement? MergeFields(JsonElement? basis, JsonElement? over)

@@ -17,6 +17,8 @@ public abstract partial class Component : EngineObject
     GameObject _gameObject = null!;
     bool _enabled = true;
     internal bool _awoken, _started, _enabledCalled;
+    /// <summary>Waits in the scene's list of components to start.</summary>
+    internal bool _startQueued;
     /// <summary>Never wakes (an inert copy's scripts): see <see cref="ObjectCopy"/>.</summary>
     internal bool _dormant;
     internal long _creationIndex;

@@ -36,6 +36,21 @@ public sealed class GameObject : EngineObject
         scene.AddRoot(this);
     }
 
+    /// <summary>
+    /// Creates an object straight under <paramref name="parent"/> in the current scene, active in its own right:
+    /// as a new root moved under the parent, without passing through the scene's roots (a template builds many).
+    /// </summary>
+    internal GameObject(string name, Transform parent)
+    {
+        _name = name;
+        Scene = Scene.Current;
+        _transform = new Transform();
+        _transform.Attach(this, Scene.NextCreationIndex());
+        _components.Add(_transform);
+        _transform.AttachNewTo(parent);
+        _activeInHierarchy = parent.gameObject.activeInHierarchy;
+    }
+
     public bool CompareTag(string t) => tag == t;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

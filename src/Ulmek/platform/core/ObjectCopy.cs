@@ -34,10 +34,11 @@ public static class ObjectCopy
     static GameObject Make(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map,
         List<(Component, Component)> pairs, Predicate<Component>? dormant)
     {
-        var go = new GameObject(source.name) { tag = source.tag, layer = source.layer };
+        var go = parent != null ? new GameObject(source.name, parent) : new GameObject(source.name);
+        go.tag = source.tag;
+        go.layer = source.layer;
         map[source] = go;
         map[source.transform] = go.transform;
-        if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
         go.transform.localPosition = source.transform.localPosition;
         go.transform.localRotation = source.transform.localRotation;
         go.transform.localScale = source.transform.localScale;
@@ -63,11 +64,13 @@ public static class ObjectCopy
 
     static void CopyValues(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
     {
+        bool renderer = from is Renderer;
         foreach (var member in ContentMembers.All(from.GetType()))
         {
             // Reading a renderer's own material would give the original one it never had; the shared one is copied.
-            if (from is Renderer && member.Name == nameof(Renderer.material)) continue;
-            member.Set(to, Remap(member.Get(from), map));
+            if (renderer && member.Name == nameof(Renderer.material)) continue;
+            var value = member.Get(from);
+            member.Set(to, member.HoldsNoObject ? value : Remap(value, map));
         }
     }
 
@@ -76,15 +79,25 @@ public static class ObjectCopy
         switch (value)
         {
             case EngineObject obj: return map.TryGetValue(obj, out var copy) ? copy : obj;
-            case Array array when typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()):
+            case Array array when ListsObjects(array.GetType()):
                 var newArray = (Array)array.Clone();
                 for (int i = 0; i < newArray.Length; i++) newArray.SetValue(Remap(newArray.GetValue(i), map), i);
                 return newArray;
-            case IList list when value.GetType().IsGenericType && typeof(EngineObject).IsAssignableFrom(value.GetType().GetGenericArguments()[0]):
+            case IList list when ListsObjects(value.GetType()):
                 var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) newList.Add(Remap(item, map));
                 return newList;
             default: return value;
         }
+    }
+
+    static readonly Dictionary<Type, bool> _listsObjects = new();
+
+    /// <summary>Whether an array or generic list type holds scene objects, looked up once per type.</summary>
+    static bool ListsObjects(Type type)
+    {
+        if (_listsObjects.TryGetValue(type, out var lists)) return lists;
+        var element = type.IsArray ? type.GetElementType() : type.IsGenericType ? type.GetGenericArguments()[0] : null;
+        return _listsObjects[type] = element != null && typeof(EngineObject).IsAssignableFrom(element);
     }
 }

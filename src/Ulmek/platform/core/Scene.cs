@@ -62,7 +62,9 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (c.gameObject.activeInHierarchy) Activate(new List<Component> { c });
+        if (!c.gameObject.activeInHierarchy) return;
+        if (_batchDepth > 0) _batch.Add(c);
+        else Activate(new List<Component> { c });
     }
 
     static int ByOrder(Component a, Component b)
@@ -90,7 +92,11 @@ public sealed class Scene
         if (c._destroyed || !c._awoken || c._enabledCalled || !c.enabled || !c.gameObject.activeInHierarchy) return;
         c._enabledCalled = true;
         if (c._typeInfo.HasOnEnable) c.OnEnable();
-        if (!c._started && c._typeInfo.HasStart && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c._started && c._typeInfo.HasStart && !c._startQueued)
+        {
+            c._startQueued = true;
+            _pendingStart.Add(c);
+        }
     }
 
     internal void TryDisable(Component c)
@@ -136,7 +142,12 @@ public sealed class Scene
             if (c._destroyed) continue;
             if (c._awoken && c._typeInfo.HasOnDestroy) c.OnDestroy();
             c._destroyed = true;
-            _updaters.Remove(c); _lateUpdaters.Remove(c); _fixedUpdaters.Remove(c); _pendingStart.Remove(c);
+            // Only a woken component is in the frame lists, and only in those of the passes it has; one waiting
+            // to start stays queued and is passed over, being destroyed (a whole bag of items goes at once).
+            if (!c._awoken) continue;
+            if (c._typeInfo.HasUpdate) _updaters.Remove(c);
+            if (c._typeInfo.HasLateUpdate) _lateUpdaters.Remove(c);
+            if (c._typeInfo.HasFixedUpdate) _fixedUpdaters.Remove(c);
         }
     }
 
@@ -160,6 +171,7 @@ public sealed class Scene
         _pendingStart.Sort(ByOrder);
         var starting = _pendingStart.ToArray();
         _pendingStart.Clear();
+        foreach (var c in starting) c._startQueued = false;
         foreach (var c in starting)
         {
             if (c._destroyed || c._started) continue;

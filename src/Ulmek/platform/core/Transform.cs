@@ -144,6 +144,14 @@ public sealed class Transform : Component
         gameObject.OnParentChanged();
     }
 
+    /// <summary>A new object's transform, with nothing under it or listening yet, made a child of <paramref name="newParent"/>.</summary>
+    internal void AttachNewTo(Transform newParent)
+    {
+        _parent = newParent;
+        newParent._children.Add(this);
+        _worldDirty = true;
+    }
+
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
     public int GetSiblingIndex() => _parent != null ? _parent._children.IndexOf(this) : gameObject.Scene.RootIndex(gameObject);

@@ -155,6 +155,17 @@ internal sealed class ContactTracker
         });
     }
 
+    /// <summary>Fills <paramref name="into"/> with the pairs of solid colliders that touch through two or more pieces at once.</summary>
+    public void TouchingThroughPieces(List<(Collider2D a, Collider2D b)> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var pair = _active[i];
+            if (pair.Touching > 1 && !pair.Trigger) into.Add((pair.A, pair.B));
+        }
+    }
+
     /// <summary>After Aether's step: held breaks that did not mend end, ongoing trigger contacts stay, then everything is delivered.</summary>
     public void AfterStep()
     {

@@ -13,6 +13,9 @@ public static class Physics2D
 {
     public const int AllLayers = Layers.Everything;
 
+    /// <summary>How far two resting bodies may sink into each other: the solver stops pushing them apart within it.</summary>
+    public const float Slop = nkast.Aether.Physics2D.Settings.LinearSlop;
+
     static readonly List<Collider2D> _oneCollider = new();
     static readonly List<RaycastHit2D> _oneHit = new();
 

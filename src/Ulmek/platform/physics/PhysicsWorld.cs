@@ -37,6 +37,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     public readonly ContactTracker Contacts;
     public readonly PhysicsQueries Queries;
     internal readonly TriggerOverlaps Triggers;
+    readonly CrossedBodies Crossed = new();
 
     readonly List<Rigidbody2D> _bodies = new();
     Rigidbody2D[] _stepBuffer = new Rigidbody2D[64];
@@ -141,6 +142,7 @@ internal sealed class PhysicsWorld : IFrameSystem
 
         for (int i = 0; i < count; i++) _stepBuffer[i].BeforeStep(dt, ContinuousBelowTravel);
         World.Step(dt);
+        Crossed.Update(Contacts, StepIndex + 1);
         Triggers.Update(StepIndex + 1);
         StepIndex++;
         // Writing poses back tells other transform listeners, which may remove bodies: work on the snapshot.

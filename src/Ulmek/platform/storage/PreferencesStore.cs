@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -35,10 +36,25 @@ public sealed class PreferencesStore
         Read();
     }
 
+    // The file lists the keys in order; the order is kept between flushes, as a save mostly writes keys anew.
+    string[]? _sortedKeys;
+    byte[] _buffer = new byte[16 * 1024];
+
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var value) ? value : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
+
+    public void SetInt(string key, int value)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+        slot = value;
+        if (!existed) _sortedKeys = null;
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _sortedKeys = null;
+    }
 
     /// <summary>
     /// Writes every key to a temp file, forces it to the disk, then renames it over the old file, so the
@@ -50,10 +66,10 @@ public sealed class PreferencesStore
         try
         {
             Directory.CreateDirectory(Folder);
-            var bytes = Encoding.ASCII.GetBytes(Serialize());
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            int length = Serialize();
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                stream.Write(bytes);
+                stream.Write(_buffer, 0, length);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
@@ -106,25 +122,56 @@ public sealed class PreferencesStore
     }
 
     // The file is plain JSON written in ASCII: every other UTF-16 unit of a key is escaped on its own, so
-    // any key, even one holding half of a surrogate pair, comes back exactly as it was stored.
-    string Serialize()
+    // any key, even one holding half of a surrogate pair, comes back exactly as it was stored. Written into a
+    // buffer kept from one flush to the next; the length written is returned.
+    int Serialize()
     {
-        var keys = _values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-        var text = new StringBuilder("{\n");
+        if (_sortedKeys == null)
+        {
+            _sortedKeys = new string[_values.Count];
+            _values.Keys.CopyTo(_sortedKeys, 0);
+            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+        }
+        var keys = _sortedKeys;
+        // Room for the worst case: every unit of every key escaped, and the longest number.
+        int room = 4;
+        foreach (var key in keys) room += key.Length * 6 + 20;
+        if (_buffer.Length < room) _buffer = new byte[Math.Max(room, _buffer.Length * 2)];
+        var buffer = _buffer;
+        int at = 0;
+        buffer[at++] = (byte)'{';
+        buffer[at++] = (byte)'\n';
         for (var i = 0; i < keys.Length; i++)
         {
-            text.Append("  \"");
+            buffer[at++] = (byte)' ';
+            buffer[at++] = (byte)' ';
+            buffer[at++] = (byte)'"';
             foreach (var c in keys[i])
             {
-                if (c == '"' || c == '\\') text.Append('\\').Append(c);
-                else if (c < 0x20 || c > 0x7E) text.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-                else text.Append(c);
+                if (c == '"' || c == '\\')
+                {
+                    buffer[at++] = (byte)'\\';
+                    buffer[at++] = (byte)c;
+                }
+                else if (c < 0x20 || c > 0x7E)
+                {
+                    buffer[at++] = (byte)'\\';
+                    buffer[at++] = (byte)'u';
+                    for (int shift = 12; shift >= 0; shift -= 4) buffer[at++] = (byte)"0123456789ABCDEF"[(c >> shift) & 0xF];
+                }
+                else buffer[at++] = (byte)c;
             }
-            text.Append("\": ").Append(_values[keys[i]].ToString(CultureInfo.InvariantCulture));
-            text.Append(i < keys.Length - 1 ? ",\n" : "\n");
+            buffer[at++] = (byte)'"';
+            buffer[at++] = (byte)':';
+            buffer[at++] = (byte)' ';
+            _values[keys[i]].TryFormat(buffer.AsSpan(at), out int written, default, CultureInfo.InvariantCulture);
+            at += written;
+            if (i < keys.Length - 1) buffer[at++] = (byte)',';
+            buffer[at++] = (byte)'\n';
         }
-        return text.Append("}\n").ToString();
+        buffer[at++] = (byte)'}';
+        buffer[at++] = (byte)'\n';
+        return at;
     }
 
     static void Parse(byte[] bytes, Dictionary<string, int> into)

@@ -162,7 +162,7 @@ public partial class RunProgressSaveManager
         for (int i = 0; i < nodes.Count; i++)
         {
             var data = nodes[i];
-            var made = MasterNode != null ? map.PlaceCopy(MasterNode, data.Position) : new GameObject("Node");
+            var made = MasterNode != null ? MasterNode.Instantiate(data.Position, 0f, map.ClusterParent) : new GameObject("Node");
             if (MasterNode == null) made.transform.position = data.Position;
             var node = made.GetComponent<MapNode>() ?? made.AddComponent<MapNode>();
             node.ForceZone = data.Zone;
@@ -242,8 +242,15 @@ public partial class RunProgressSaveManager
         if (count < 0 || count > MaxItems) { Bad("BAG_INVENTORY_COUNT", count, "is not an item count; the bag starts empty"); count = 0; }
         foreach (var left in bag.CurrentInventory) if (left?.PhysicalObject != null) Destroy(left.PhysicalObject.gameObject);
         bag.CurrentInventory = new List<Item>();
+        _needRoom.Clear();
         for (int i = 0; i < count; i++) LoadItem(bag, i);
+        // Only once every loose body lies where it was can the others find room that no loose body takes.
+        foreach (var body in _needRoom) body.transform.position = bag.GetNewItemBagPosition(false, body);
+        _needRoom.Clear();
     }
+
+    // Restored bodies that go back on the spawn circle rather than where they were saved.
+    readonly List<PhysicalObjectControl> _needRoom = new();
 
     void LoadItem(BagManager bag, int i)
     {
@@ -254,7 +261,7 @@ public partial class RunProgressSaveManager
             Bad(infoKey, infoIndex, "names no item definition; the item is left out");
             return;
         }
-        var item = Item.CreateNew(AllItemsInDatabase[infoIndex]);
+        var item = Item.CreateNew(AllItemsInDatabase[infoIndex], findRoom: false);
         if (item?.PhysicalObject == null) return;
         var body = item.PhysicalObject;
 
@@ -276,6 +283,7 @@ public partial class RunProgressSaveManager
         // inside it, on the spawn circle, rather than hanging outside where the next journey would throw it away.
         if (state == (int)PhysicalObjectControl.PhysicalObjectState.Physicalized || state == (int)PhysicalObjectControl.PhysicalObjectState.Strapped)
             body.transform.position = ReadPosition(Key("BAG_ITEM_{0}_POSITION", i), 2);
+        else _needRoom.Add(body);
         body.transform.rotation = ReadFloat(Key("BAG_ITEM_{0}_ROTATION", i), 1);
         float scale = ReadFloat(Key("BAG_ITEM_{0}_SCALE", i), 1);
         if (scale > 0f && scale <= MaxScale) body.transform.localScale = new Vector3(scale, scale, scale);
@@ -310,7 +318,7 @@ public partial class RunProgressSaveManager
             {
                 Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "Strap with ID {0} not found for item {1}. Item will be added to inventory instead.", strapID, item.Info!.ID));
-                body.transform.position = bag.GetNewItemBagPosition(false);
+                _needRoom.Add(body);
             }
         }
         bag.CurrentInventory.Add(item);

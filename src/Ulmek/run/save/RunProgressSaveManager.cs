@@ -69,6 +69,26 @@ public partial class RunProgressSaveManager : SceneSingleton<RunProgressSaveMana
     /// <summary>Clears the resumable flag (a won run); no flush.</summary>
     public void OnGameOver() => SaveManager.SaveKey(GameKey.RUN_PROGRESS_SAVED, false);
 
-    static string Key(string format, int i) => string.Format(CultureInfo.InvariantCulture, format, i);
-    static string Key(string format, int i, int j) => string.Format(CultureInfo.InvariantCulture, format, i, j);
+    // A save writes and a restore reads the same few thousand keys every time: each is made once, by its
+    // format (the literal, so looked up by reference) and index.
+    static readonly Dictionary<string, List<string>> _keys = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<string, List<List<string>>> _pairKeys = new(ReferenceEqualityComparer.Instance);
+
+    static string Key(string format, int i)
+    {
+        if (i < 0) return string.Format(CultureInfo.InvariantCulture, format, i);
+        if (!_keys.TryGetValue(format, out var made)) _keys[format] = made = new List<string>();
+        while (made.Count <= i) made.Add(string.Format(CultureInfo.InvariantCulture, format, made.Count));
+        return made[i];
+    }
+
+    static string Key(string format, int i, int j)
+    {
+        if (i < 0 || j < 0) return string.Format(CultureInfo.InvariantCulture, format, i, j);
+        if (!_pairKeys.TryGetValue(format, out var rows)) _pairKeys[format] = rows = new List<List<string>>();
+        while (rows.Count <= i) rows.Add(new List<string>());
+        var made = rows[i];
+        while (made.Count <= j) made.Add(string.Format(CultureInfo.InvariantCulture, format, i, made.Count));
+        return made[j];
+    }
 }

@@ -120,4 +120,37 @@ public class WeatherTests
         Assert.Equal(2, ui.GetText().Split('\n').Length);
         Assert.Equal(2, rig.EventInfo("Gale").GetAllEffects().Length);
     }
+
+    [Theory]
+    [InlineData("Snowfall", true)]
+    [InlineData("Blizzard", true)]
+    [InlineData("Rain", true)]
+    [InlineData("Storm", true)]
+    [InlineData("Hail", true)]
+    [InlineData("ClearSky", false)]
+    public void FallingWeatherFillsTheSceneWithItsParticlesFromTheStartAndTakesThemAway(string weather, bool falls)
+    {
+        using var game = new TestGame();
+        using var log = Log.Capture();
+        MainGame.Load(game);
+        PlayerLevelManager.Instance!.RunStartPlayerLevel = 5;
+        var events = EventManager.Instance!;
+        events.SetupEvent(GameContent.Database.Get<EventInfo>("events/" + weather));
+        Assert.Equal(weather, events.CurrentEvent?.ID);
+        game.Step(2);
+        var systems = events.VFX_Parent!.GetComponentsInChildren<ParticleSystem>();
+        Assert.Equal(falls, systems.Length > 0);
+        foreach (var ps in systems)
+        {
+            Assert.True(ps.isEmitting);
+            // Already falling on arrival: from under the top band down to the ground.
+            var heights = ps.particles.ToArray().Select(p => p.Position.Y).ToArray();
+            Assert.True(heights.Length > 50, $"{weather}: {heights.Length} particles");
+            Assert.True(heights.Max() < 4.85f && heights.Min() < -2f, $"{weather}: particles between {heights.Min()} and {heights.Max()}");
+        }
+        events.ClearCurrentEvent();
+        game.Step();
+        Assert.Empty(events.VFX_Parent.GetComponentsInChildren<ParticleSystem>());
+        Assert.Empty(log.Errors);
+    }
 }

@@ -74,6 +74,14 @@ public class GamepadPlayTests
             .OrderBy(n => Vector2.Distance(Flat(n.transform.position), Flat(node.transform.position))).First();
         QuickMoveOnto(game, other.gameObject, map.MapCamera!);
         Assert.False(Input_QuickMoveManager.Instance!.IsObjectValidDestination(lantern.gameObject));
+
+        // The right stick looks around the map, briskly enough to cross it in a couple of seconds.
+        float before = map.MapCamera!.transform.position.Y;
+        InputDriver.SetGamepadStick(GamepadControl.RightStick, new Vector2(0f, 1f));
+        game.StepSeconds(0.5f);
+        InputDriver.SetGamepadStick(GamepadControl.RightStick, Vector2.Zero);
+        game.Step();
+        Assert.InRange(map.MapCamera.transform.position.Y - before, 2f, 3.2f);
         Assert.Empty(log.Errors);
     }
 
@@ -131,6 +139,8 @@ public class GamepadPlayTests
         Ulmek.Platform.Random.Gameplay = new SystemRandomSource(3);
         screens.Load("Title");
         Tap(game, GamepadControl.ButtonSouth);
+        // From the first press on, nothing but the pad is ever used.
+        game.Invariant("the pad stays the device in use", () => Input.currentControlScheme == ControlSchemes.Gamepad);
         game.RunUntil(() => screens.Scene == "MainMenu", 30, "any pad button leaves the title");
         game.Step(2);
         Assert.False(screens.IsShown("Canvas/Menu/Resume"), "a first launch has no climb to resume");
@@ -159,12 +169,26 @@ public class GamepadPlayTests
     }
 
     [Fact]
-    public void APadPausesAClimbLeavesItForTheMenuAndResumesIt()
+    public void APadStepsASettingPausesAClimbLeavesItForTheMenuAndResumesIt()
     {
         using var game = new TestGame();
         using var screens = new Screens(game);
         using var log = Log.Capture();
         screens.Load("MainMenu");
+
+        // The settings: one step down on the music, then back to the menu.
+        DpadOnto(game, screens, "Canvas/Menu/Settings");
+        Tap(game, GamepadControl.ButtonSouth);
+        Assert.True(screens.IsShown("Canvas/Options"));
+        var music = screens.TextOf("Canvas/Options/Music/Value");
+        DpadOnto(game, screens, "Canvas/Options/Music/Previous");
+        Tap(game, GamepadControl.ButtonSouth);
+        Assert.NotEqual(music, screens.TextOf("Canvas/Options/Music/Value"));
+        DpadOnto(game, screens, "Canvas/Options/Back");
+        Tap(game, GamepadControl.ButtonSouth);
+        Assert.False(screens.IsShown("Canvas/Options"));
+        Assert.True(screens.IsShown("Canvas/Menu"));
+
         StartANormalClimb(game, screens);
 
         Tap(game, GamepadControl.Start);

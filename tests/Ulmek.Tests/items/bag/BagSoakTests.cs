@@ -144,7 +144,7 @@ public class BagSoakTests
         Assert.Equal(60, bag.CurrentInventory.Count);
         Assert.Empty(floating.Take(20));
 
-        // At rest, no two bodies sit inside each other deeper than the thin concave pieces can stay crossed.
+        // At rest, no two bodies sit inside each other deeper than the solver lets resting bodies sink.
         game.StepSeconds(4f);
         var crossed = bag.CurrentInventory.Select(i => i.PhysicalObject!)
             .Where(b => b != null && b.CurrentState == State.Physicalized && b.PolyCollider2D != null)
@@ -153,7 +153,7 @@ public class BagSoakTests
         Assert.True(crossed.Count == 0, string.Join(", ", crossed.Select(c => $"{c.name} {c.depth:0.000}")));
     }
 
-    const float AtRestOverlapAllowed = 0.15f;
+    const float AtRestOverlapAllowed = Physics2D.Slop;
 
     static float Lerp(float a, float b, System.Random rng) => a + (b - a) * (float)rng.NextDouble();
 }

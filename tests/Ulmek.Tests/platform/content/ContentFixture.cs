@@ -52,6 +52,9 @@ public sealed class TestHolder : Component
     public GameObject? Target;
     public Transform? Anchor;
     public TestPeer? Peer;
+    public Vector2[] Points = [];
+    public List<int> Counts = new();
+    public Transform[] Anchors = [];
     public int PeerValueAtAwake = -1;
     public int AwakeCount;
 

@@ -18,7 +18,10 @@ public class TemplateTests
                 "Skills": [ { "Type": "Light", "SkillValue": 1 } ],
                 "Target": "Body/Handle/Tip",
                 "Anchor": "Body/Handle",
-                "Peer": "Body/Handle/Tip" } }
+                "Peer": "Body/Handle/Tip",
+                "Points": [ [0, 0], [1, 0], [0, 1] ],
+                "Counts": [ 4, 5 ],
+                "Anchors": [ "Body/Strap", "Body/Handle" ] } }
           ],
           "children": [
             { "name": "Handle", "layer": 5, "active": false, "children": [
@@ -34,7 +37,7 @@ public class TemplateTests
         .Write("test-bodies/Body.json", Body);
 
     [Fact]
-    public void InstancingTwiceGivesEachItsOwnNestedRecordsButSharesReferencedRecords()
+    public void InstancingTwiceGivesEachItsOwnNestedRecordsArraysAndObjectsButSharesReferencedRecords()
     {
         using var game = new TestGame();
         using var content = BodyContent();
@@ -46,9 +49,18 @@ public class TemplateTests
         first.Main.SkillValue = 99;
         first.Skills[0].SkillValue = 99;
         first.Skills.Add(new());
+        first.Points[0] = new Vector2(9, 9);
+        first.Counts.Add(6);
+        var third = template.Instantiate().GetComponent<TestHolder>()!;
 
-        Assert.Equal(2, second.Main.SkillValue);
-        Assert.Equal([1], second.Skills.Select(s => s.SkillValue));
+        foreach (var copy in new[] { second, third })
+        {
+            Assert.Equal(2, copy.Main.SkillValue);
+            Assert.Equal([1], copy.Skills.Select(s => s.SkillValue));
+            Assert.Equal([Vector2.Zero, Vector2.UnitX, Vector2.UnitY], copy.Points);
+            Assert.Equal([4, 5], copy.Counts);
+            Assert.Equal([copy.transform.Find("Strap")!, copy.transform.Find("Handle")!], copy.Anchors);
+        }
         Assert.NotSame(first.Main, second.Main);
         Assert.Same(db.Get<TestItem>("test-items/Rope"), first.Item);
         Assert.Same(first.Item, second.Item);
@@ -86,7 +98,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void InstancingUnderAParentPlacesTheRoot()
+    public void InstancingUnderAParentPlacesTheRootAndWakesItWithTheParent()
     {
         using var game = new TestGame();
         using var content = BodyContent();
@@ -101,6 +113,17 @@ public class TemplateTests
         Assert.Equal(new Vector3(11, 2, -3), local.transform.position);
         Assert.Equal(new Vector3(0, 5, 0), placed.transform.position);
         Assert.Equal(45f, placed.transform.rotation, 3);
+
+        // Under a switched-off parent nothing wakes, and no object becomes a root of the scene, until it is on.
+        var shelf = new GameObject("Shelf");
+        shelf.SetActive(false);
+        int roots = Scene.Current.RootObjects.Count;
+        var stored = template.Instantiate(shelf.transform).GetComponent<TestHolder>()!;
+        Assert.Equal(roots, Scene.Current.RootObjects.Count);
+        Assert.Equal((0, false), (stored.AwakeCount, stored.gameObject.activeInHierarchy));
+        shelf.SetActive(true);
+        Assert.Equal((1, true), (stored.AwakeCount, stored.gameObject.activeInHierarchy));
+        Assert.False(stored.transform.Find("Handle")!.gameObject.activeInHierarchy);
     }
 
     [Theory]

@@ -15,9 +15,13 @@ public class PreferencesStoreTests
         prefs.Store.Flush();
         prefs.Store.SetInt("SKILL_POINTS", 4);
         prefs.Store.DeleteKey("GONE");
+        prefs.Store.SetInt("ADDED", 9);
         prefs.Store.Flush();
 
+        // Keys in order, whatever was added or taken away since the last flush.
+        Assert.Equal("{\n  \"ADDED\": 9,\n  \"NEGATIVE\": -2147483648,\n  \"SKILL_POINTS\": 4\n}\n", File.ReadAllText(prefs.FilePath));
         var next = prefs.Restart();
+        Assert.Equal(9, next.GetInt("ADDED", 0));
 
         Assert.Equal(4, next.GetInt("SKILL_POINTS", 0));
         Assert.Equal(int.MinValue, next.GetInt("NEGATIVE", 0));

@@ -138,6 +138,42 @@ public class RunSaveTests
         Assert.False(back.IsOutOfBounds());
     }
 
+    /// <summary>The game scene read back from the store with time stopped, so that the bodies stay where the restore put them.</summary>
+    static BagManager ResumeFrozen(TestGame game)
+    {
+        RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.SAVED_GAME;
+        SceneManager.LoadSceneNow("MainGame");
+        Time.timeScale = 0f;
+        game.Step();
+        return BagManager.Instance!;
+    }
+
+    [Fact]
+    public void AnItemComingBackOnTheSpawnCircleFindsRoomAmongLooseItemsSavedAfterIt()
+    {
+        using var game = new TestGame();
+        var main = NewRunWithABag(game);
+        main.Bag.CurrentInventory[0].PhysicalObject!.CurrentState = State.Rejected;
+        RunProgressSaveManager.Instance!.SaveAll();
+        var landing = ResumeFrozen(game).CurrentInventory[0].PhysicalObject!.transform.position;
+
+        // The dagger, loose, is saved on the very spot where the rope came back.
+        var bag = BagManager.Instance!;
+        bag.CurrentInventory[0].PhysicalObject!.CurrentState = State.Rejected;
+        bag.CurrentInventory[3].PhysicalObject!.transform.position = landing;
+        RunProgressSaveManager.Instance!.SaveAll();
+
+        bag = ResumeFrozen(game);
+        var dagger = bag.CurrentInventory[3].PhysicalObject!;
+        var rope = bag.CurrentInventory[0].PhysicalObject!;
+        Assert.Equal(landing.X, dagger.transform.position.X, 2);
+        Assert.Equal(landing.Y, dagger.transform.position.Y, 2);
+        var at = rope.transform.position;
+        int mask = 1 << rope.gameObject.layer | Layers.GetMask("BagFrame");
+        Assert.True(BodyOverlap.DeepestAt(rope.PolyCollider2D!, new System.Numerics.Vector2(at.X, at.Y), mask) <= BagManager.SpawnOverlapAllowed,
+            "the rope came back inside another body");
+    }
+
     [Fact]
     public void ResumingWithoutRunDataStartsANewRunWithAnError()
     {
