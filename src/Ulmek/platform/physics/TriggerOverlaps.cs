@@ -17,12 +17,13 @@ internal sealed class TriggerOverlaps
     const int MaxPoints = 16;
 
     readonly PhysicsWorld _world;
-    readonly List<Collider2D> _triggers = new();
-    readonly List<Collider2D> _moving = new();
-    readonly List<Collider2D> _dynamic = new();
-    readonly List<Collider2D> _everything = new();
-    readonly Dictionary<long, (Collider2D a, Collider2D b, int seen)> _touching = new();
-    readonly List<long> _ended = new();
+    // Sized for a full bag, so a whole pile waking at once grows nothing.
+    readonly List<Collider2D> _triggers = new(32);
+    readonly List<Collider2D> _moving = new(128);
+    readonly List<Collider2D> _dynamic = new(128);
+    readonly List<Collider2D> _everything = new(256);
+    readonly Dictionary<long, (Collider2D a, Collider2D b, int seen)> _touching = new(256);
+    readonly List<long> _ended = new(128);
 
     public TriggerOverlaps(PhysicsWorld world) => _world = world;
 
