@@ -100,6 +100,9 @@ internal sealed class TextureCache : IDisposable
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // No picture is drawn tiled: clamping keeps the filter from bleeding a picture's bottom row (a figure's feet)
+        // into its top edge as a thin line.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 

@@ -209,7 +209,9 @@ public class ChallengeScenarioTests
         Assert.True(troll.IsDone);
         Assert.False(boss.IsInBossFight);
         Assert.True(bridge.gameObject.activeSelf);
-        Assert.False(scene.Get<Transform>("TrollFigure").gameObject.activeSelf);
+        // The troll's picture fades away once it is beaten.
+        scene.Wait(1.2f);
+        Assert.Equal(0f, scene.Get<Transform>("TrollFigure").GetComponent<SpriteRenderer>()!.color.a, 2);
     }
 
     static string HeartLook(GameObject heart) => heart.activeSelf ? heart.GetComponent<SpriteRenderer>()!.sprite!.Name : "hidden";

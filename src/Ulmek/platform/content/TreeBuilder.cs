@@ -33,15 +33,15 @@ internal sealed class TreeBuilder : ITreeResolver
                 if (node.Fields is { } fields) (node.Prepared ??= PreparedFields.Prepare(node.Type, fields, decoder)).Apply(component, decoder, this);
                 if (!node.Enabled) component.enabled = false;
             }
-            foreach (var (node, go) in _objects)
-                if (!node.Active) go.SetActive(false);
         }
         return roots;
     }
 
     GameObject Make(TreeNode node, Transform? parent)
     {
-        var go = parent != null ? new GameObject(node.Name, parent) : new GameObject(node.Name);
+        // A switched-off object is made so before it has components: none of them is put up to wake.
+        var go = parent != null ? new GameObject(node.Name, parent, node.Active) : new GameObject(node.Name);
+        if (parent == null && !node.Active) go.SetActive(false);
         go.tag = node.Tag;
         go.layer = node.Layer;
         go.transform.localPosition = node.Position;

@@ -37,18 +37,20 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>
-    /// Creates an object straight under <paramref name="parent"/> in the current scene, active in its own right:
-    /// as a new root moved under the parent, without passing through the scene's roots (a template builds many).
+    /// Creates an object straight under <paramref name="parent"/> in the current scene, switched on or off in its
+    /// own right: as a new root moved under the parent (and switched off before it has any component), without
+    /// passing through the scene's roots (a template builds many).
     /// </summary>
-    internal GameObject(string name, Transform parent)
+    internal GameObject(string name, Transform parent, bool active = true)
     {
+        _activeSelf = active;
         _name = name;
         Scene = Scene.Current;
         _transform = new Transform();
         _transform.Attach(this, Scene.NextCreationIndex());
         _components.Add(_transform);
         _transform.AttachNewTo(parent);
-        _activeInHierarchy = parent.gameObject.activeInHierarchy;
+        _activeInHierarchy = active && parent.gameObject.activeInHierarchy;
     }
 
     public bool CompareTag(string t) => tag == t;

@@ -49,12 +49,47 @@ public sealed class PolygonCollider2D : Collider2D
 
     internal override void BuildShapes(ShapeBuilder builder)
     {
-        _pieces ??= Split(_points, name);
+        _pieces ??= SplitOnce(_points, name);
         foreach (var piece in _pieces) builder.AddConvex(piece, offset);
     }
 
-    static Vector2[][] Split(Vector2[] points, string owner)
+    // The bodies of one kind of item share their outline (a bag of sixty restored at once splits a few dozen
+    // outlines, not sixty): each outline is split once, and its pieces, never written, serve every collider.
+    // An outline array is never changed once set, so it can be kept as its own key.
+    static readonly Dictionary<Outline, Vector2[][]> _splits = new();
+    const int MaxKeptSplits = 4096;
+
+    static Vector2[][] SplitOnce(Vector2[] points, string owner)
     {
+        var key = new Outline(points);
+        if (_splits.TryGetValue(key, out var pieces)) return pieces;
+        pieces = Split(points, owner, out bool crossed);
+        // An outline that crosses itself is split again (and reported) for each collider that has it.
+        if (!crossed && _splits.Count < MaxKeptSplits) _splits[key] = pieces;
+        return pieces;
+    }
+
+    readonly struct Outline : IEquatable<Outline>
+    {
+        readonly Vector2[] _points;
+        readonly int _hash;
+
+        public Outline(Vector2[] points)
+        {
+            _points = points;
+            var hash = new HashCode();
+            foreach (var p in points) hash.Add(p);
+            _hash = hash.ToHashCode();
+        }
+
+        public bool Equals(Outline other) => _hash == other._hash && _points.AsSpan().SequenceEqual(other._points);
+        public override bool Equals(object? obj) => obj is Outline other && Equals(other);
+        public override int GetHashCode() => _hash;
+    }
+
+    static Vector2[][] Split(Vector2[] points, string owner, out bool crossed)
+    {
+        crossed = false;
         if (points.Length < 3) return Array.Empty<Vector2[]>();
         var outline = new Vertices(points.Length);
         foreach (var p in points) outline.Add(p.ToAether());
@@ -68,6 +103,7 @@ public sealed class PolygonCollider2D : Collider2D
             catch (Exception) { parts = new List<Vertices>(); }
             if (parts.Count == 0)
             {
+                crossed = true;
                 Log.Warning($"Polygon collider on '{owner}' has an outline that crosses itself; using its convex hull.");
                 var hull = GiftWrap.GetConvexHull(outline);
                 parts = hull.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices

@@ -24,6 +24,8 @@ public sealed class SkillNode : Tooltipable
     public AnimationInfo? Anim_Available;
     public AnimationInfo? Anim_Obtained;
     public string SFX_Validate = "";
+    /// <summary>The node's disc: its links start and end on the rim, so no line ever crosses a node's face.</summary>
+    public float Radius = 0.62f;
     [NonSerialized] public List<GameObject> Lines = new();
     [NonSerialized] public int CurrentSkillPoints;
     [NonSerialized] public bool IsBought;
@@ -78,9 +80,18 @@ public sealed class SkillNode : Tooltipable
             var renderer = line.GetComponent<LineRenderer>();
             if (renderer != null)
             {
+                Vector3 from = transform.position, to = node.transform.position;
+                var along = to - from;
+                float length = along.Length();
+                if (length > Radius + node.Radius)
+                {
+                    along /= length;
+                    from += along * Radius;
+                    to -= along * node.Radius;
+                }
                 renderer.positionCount = 2;
-                renderer.SetPosition(0, transform.position);
-                renderer.SetPosition(1, node.transform.position);
+                renderer.SetPosition(0, from);
+                renderer.SetPosition(1, to);
             }
             Lines.Add(line);
         }

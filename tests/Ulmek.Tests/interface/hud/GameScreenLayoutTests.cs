@@ -16,7 +16,11 @@ namespace Ulmek.Tests.Interface;
 /// </summary>
 public class GameScreenLayoutTests
 {
-    public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 3840, 2160 } };
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 3840, 2160 },
+        { 1680, 1050 }, { 1280, 800 }, { 960, 720 }, { 1280, 1024 },
+    };
 
     /// <summary>Every shipped zone.</summary>
     static IEnumerable<string> Zones() =>
@@ -69,20 +73,36 @@ public class GameScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void TheMapsCloseButtonIsClearOfTheMenuButton(int width, int height)
+    public void TheOpenMapsTitleAltitudeHintAndCloseButtonAreOnScreenAndApart(int width, int height)
     {
         using var game = new TestGame();
         using var size = ScreenSize.Set(width, height);
+        using var texts = LocalizationScope.Shipped();
         MainGame.Load(game);
-        var close = EngineObject.FindObjectsOfType<MapButton>(true).First(b => b.name == "Close");
-        var mapCamera = close.GetComponentInParent<Camera>()!;
-        var half = close.GetComponent<SpriteRenderer>()!.size * 0.5f;
-        Vector2[] points = [-half, half];
-        var corners = points.Select(p => mapCamera.WorldToScreenPoint(new Vector3(close.transform.TransformPoint(p), 0f))).ToArray();
-        var closeBox = new Rect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X) - corners.Min(c => c.X), corners.Max(c => c.Y) - corners.Min(c => c.Y));
-        var menu = EngineObject.FindObjectsOfType<ScreenRect>().First(r => r.name == "OptionsButton").GetScreenRect();
-        Assert.True(closeBox.x >= 0 && closeBox.xMax <= width, $"the map's close button is off screen: {closeBox}");
-        Assert.False(Overlap(closeBox, menu), $"the map's close button {closeBox} is under the menu button {menu} at {width}x{height}");
+        var map = MountainMapManager.Instance!;
+        map.OnTravel();
+        game.Step(2);
+        var frame = map.MapCamera!.transform;
+        frame.Find("Altitude")!.GetComponent<TextRenderer>()!.text = "12000m";
+
+        var boxes = new List<Box>();
+        foreach (var piece in new[] { "Title", "Altitude", "Hint" })
+            boxes.Add(TextBox(frame.Find(piece)!.GetComponent<TextRenderer>()!)! with { What = "the map's " + piece });
+        boxes.Add(SpriteBox(frame.Find("Close")!.GetComponent<SpriteRenderer>()!)! with { What = "the map's Close button" });
+        boxes.Add(new Box("the menu button", EngineObject.FindObjectsOfType<ScreenRect>().First(r => r.name == "OptionsButton").GetScreenRect()));
+        foreach (var a in boxes)
+        {
+            Assert.True(a.At.x >= -0.5f && a.At.y >= -0.5f && a.At.xMax <= width + 0.5f && a.At.yMax <= height + 0.5f,
+                $"{a.What} is off the {width}x{height} screen: {a.At}");
+            foreach (var b in boxes)
+                if (string.CompareOrdinal(a.What, b.What) < 0 && Overlap(a.At, b.At))
+                    Assert.Fail($"{a.What} {a.At} and {b.What} {b.At} overlap at {width}x{height}");
+        }
+        // Kept to the edges of the view: the title near its top, the hint near its bottom, whatever the shape.
+        var title = boxes[0].At;
+        var hint = boxes[2].At;
+        Assert.True(height - title.yMax < 0.12f * height, $"the map's title {title} hangs far below the top at {width}x{height}");
+        Assert.True(hint.y < 0.12f * height, $"the map's hint {hint} floats far above the bottom at {width}x{height}");
     }
 
     [Theory]
@@ -95,12 +115,45 @@ public class GameScreenLayoutTests
         var band = EngineObject.FindObjectsOfType<PolygonShapeRenderer>().First(r => r.name == "HudBand");
         var bandScreen = WorldBox(band)!.At;
         Assert.True(Luminance(band.color) < 0.2f && band.color.a > 0.85f, $"the band is {band.color}");
+        // The band is as deep as on a 16:9 window of the same width: a narrower window adds no depth to it.
+        float expected = 69f / 1280f * Math.Min(width, height * 16f / 9f);
+        Assert.True(bandScreen.yMax >= height - 0.5f && Math.Abs(height - bandScreen.y - expected) < 2f,
+            $"the band is {height - bandScreen.y:0} px deep at {width}x{height}, not {expected:0}");
         foreach (var text in HudTexts())
         {
             var box = TextBox(text);
             if (box == null || !Overlap(box.At, bandScreen)) continue;
             Assert.True(Luminance(text.color) > 0.6f, $"{Path(text.transform)} is too dark on the band: {text.color}");
         }
+    }
+
+    [Fact]
+    public void TheHudFollowsTheWindowResizedDuringPlayAndTheMenuButtonsHoverBumpStillPlays()
+    {
+        using var game = new TestGame();
+        using var size = ScreenSize.Set(960, 720);
+        MainGame.Load(game);
+        game.Step();
+        var quests = Find("Quests").transform;
+        var menu = EngineObject.FindObjectsOfType<ScreenRect>().First(r => r.name == "OptionsButton");
+        // 4:3 keeps the 16:9 width: the view is 2 units taller above, and screen elements a quarter smaller.
+        Assert.Equal(5.62f + 2f, quests.localPosition.Y, 3);
+        Assert.Equal(0.75f, menu.transform.localScale.X, 3);
+        Assert.Equal(new Vector2(-18f, -27f), menu.anchoredPosition);
+
+        var bump = menu.GetComponent<Animator>()!;
+        bump.Play("Hover");
+        game.StepSeconds(0.3f);
+        Assert.Equal(0.75f * 1.06f, menu.transform.localScale.X, 3);
+        bump.Play("Normal");
+        game.StepSeconds(0.3f);
+        Assert.Equal(0.75f, menu.transform.localScale.X, 3);
+
+        Screen.SetSize(1920, 1080);
+        game.Step();
+        Assert.Equal(5.62f, quests.localPosition.Y, 3);
+        Assert.Equal(1f, menu.transform.localScale.X, 3);
+        Assert.Equal(new Vector2(-24f, -36f), menu.anchoredPosition);
     }
 
     static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
@@ -203,7 +256,7 @@ public class GameScreenLayoutTests
     }
 
     static Camera CameraFor(GameObject go) =>
-        Camera.allCameras.FirstOrDefault(c => c.SeesLayer(go.layer) && c.transform.position.X < 100f) ?? Camera.main!;
+        go.GetComponentInParent<Camera>() ?? Camera.allCameras.FirstOrDefault(c => c.SeesLayer(go.layer) && c.transform.position.X < 100f) ?? Camera.main!;
 
     static string Path(Transform t) => t.parent == null ? t.name : Path(t.parent) + "/" + t.name;
 

@@ -233,6 +233,33 @@ public class QueryTests
         go.AddComponent<PolygonCollider2D>().points = new[] { new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 1f) };
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0.5f, 0.9f)));
         Assert.Contains("Polygon collider on 'bow' has an outline that crosses itself; using its convex hull.", cap.Warnings);
+
+        var arrow = new GameObject("arrow");
+        arrow.transform.localPosition = new Vector3(5f, 0f, 0f);
+        arrow.AddComponent<PolygonCollider2D>().points = new[] { new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 1f) };
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(5.5f, 0.9f)));
+        Assert.Contains("Polygon collider on 'arrow' has an outline that crosses itself; using its convex hull.", cap.Warnings);
+    }
+
+    [Fact]
+    public void CollidersOfTheSameConcaveOutlineEachFillTheirOwnPlaceAndScale()
+    {
+        using var game = new TestGame();
+        Vector2[] corner = [new(0f, 0f), new(2f, 0f), new(2f, 1f), new(1f, 1f), new(1f, 2f), new(0f, 2f)];
+        var small = new GameObject("small");
+        small.AddComponent<PolygonCollider2D>().points = corner;
+        var large = new GameObject("large");
+        large.transform.localPosition = new Vector3(10f, 0f, 0f);
+        large.transform.localScale = new Vector3(2f, 2f, 1f);
+        large.AddComponent<PolygonCollider2D>().points = corner;
+
+        var a = small.GetComponent<Collider2D>();
+        var b = large.GetComponent<Collider2D>();
+        Assert.Same(a, Physics2D.OverlapPoint(new Vector2(0.5f, 1.5f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.5f, 1.5f)));     // the notch
+        Assert.Same(b, Physics2D.OverlapPoint(new Vector2(11f, 3f)));
+        Assert.Same(b, Physics2D.OverlapPoint(new Vector2(13.5f, 0.5f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(13f, 3f)));        // the notch, twice as large
     }
 
     [Fact]

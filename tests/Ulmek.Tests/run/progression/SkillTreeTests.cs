@@ -20,6 +20,102 @@ public class SkillTreeTests
         game.Step(2);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(1680, 1050)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 1024)]
+    public void TheWholeTreeItsButtonsAndItsPanelsAreOnScreenAtEveryWindowShape(int width, int height)
+    {
+        using var game = new TestGame();
+        using var size = ScreenSize.Set(width, height);
+        LoadTree(game);
+        var camera = Camera.main!;
+        Vector2 Screen(Vector2 world) { var s = camera.WorldToScreenPoint(new Vector3(world, 0f)); return new Vector2(s.X, s.Y); }
+        void OnScreen(string what, Vector2 centre, Vector2 half)
+        {
+            var lo = Screen(centre - half);
+            var hi = Screen(centre + half);
+            Assert.True(lo.X >= -0.5f && lo.Y >= -0.5f && hi.X <= width + 0.5f && hi.Y <= height + 0.5f,
+                $"{what} is off the {width}x{height} screen: {lo} to {hi}");
+        }
+        foreach (var node in Tree.AllNodes)
+        {
+            var p = node.transform.position;
+            OnScreen(node.name, new Vector2(p.X, p.Y), new Vector2(node.Radius));
+        }
+        foreach (var name in new[] { "Back", "Info" })
+        {
+            var sprite = camera.transform.Find(name)!.GetComponent<SpriteRenderer>()!;
+            var p = sprite.transform.position;
+            OnScreen(name, new Vector2(p.X, p.Y), sprite.size * 0.5f);
+        }
+        foreach (var name in new[] { "Title", "Points" })
+        {
+            var p = camera.transform.Find(name)!.position;
+            OnScreen(name, new Vector2(p.X, p.Y), new Vector2(0.3f));
+        }
+        // The title keeps to the top, the info panel to the bottom.
+        Assert.True(height - Screen(new Vector2(0f, camera.transform.Find("Title")!.position.Y)).Y < 0.1f * height);
+        Assert.True(Screen(new Vector2(0f, camera.transform.Find("Info")!.position.Y)).Y < 0.12f * height);
+    }
+
+    [Fact]
+    public void EachNodeShowsWhatItOpensItsStateAtAGlanceAndItsLinksStayBehindIt()
+    {
+        using var game = new TestGame();
+        SaveManager.SaveKey(GameKey.UNLOCK_BLACKSMITH, true);
+        SaveManager.SaveInt("SKILL_POINTS", 1);
+        SaveManager.Save();
+        LoadTree(game);
+        game.StepSeconds(0.5f);
+
+        foreach (var node in Tree.AllNodes)
+        {
+            var icon = node.transform.Find("Look")!.Find("Icon")!.GetComponent<SpriteRenderer>()!;
+            Assert.NotNull(icon.sprite);
+            Assert.True(File.Exists(System.IO.Path.Combine(GameContent.Folder, "sprites", icon.sprite!.Name + ".png")),
+                $"{node.name} shows a missing picture {icon.sprite.Name}");
+            // A node that opens items shows one of those items' own pictures.
+            var opens = GameContent.AllItems.Where(i => i.IsLockedByDefault && i.IncludeWithKey == node.Key).Select(i => "items/" + i.ID).ToList();
+            if (opens.Count > 0) Assert.Contains(icon.sprite.Name, opens);
+            // The disc under the face is opaque and drawn above every link.
+            var back = node.transform.Find("Back")!.GetComponent<PolygonShapeRenderer>()!;
+            Assert.Equal(1f, back.color.a);
+            foreach (var line in EngineObject.FindObjectsOfType<LineRenderer>())
+                Assert.True(line.sortingOrder < back.sortingOrder, $"a link draws over {node.name}");
+        }
+
+        // No link enters any node's disc, not even those of the two nodes it joins.
+        foreach (var line in EngineObject.FindObjectsOfType<LineRenderer>())
+        {
+            var a = line.GetPosition(0);
+            var b = line.GetPosition(1);
+            foreach (var node in Tree.AllNodes)
+            {
+                var c = node.transform.position;
+                float t = Math.Clamp(Vector3.Dot(c - a, b - a) / Vector3.Dot(b - a, b - a), 0f, 1f);
+                float distance = Vector3.Distance(a + (b - a) * t, c);
+                Assert.True(distance >= node.Radius - 1e-3f, $"a link from {a} to {b} runs {distance:0.00} from the middle of {node.name}");
+            }
+        }
+
+        // Bought: gold with a check; buyable: lit, with its cost; locked: dimmed.
+        float Alpha(SkillNode n, string path) => ((IColorTarget)n.transform.Find(path)!.GetComponent<PolygonShapeRenderer>()!).color.a;
+        var bought = Node(GameKey.UNLOCK_BLACKSMITH);
+        var buyable = Node(GameKey.BLACKSMITH_ITEMS);
+        var locked = Node(GameKey.BLACKSMITH_ITEMS_2);
+        Assert.Equal(1f, Alpha(bought, "Owned"));
+        Assert.Equal(1f, Alpha(bought, "Owned/Check"));
+        Assert.Equal(0f, Alpha(buyable, "Owned/Check"));
+        Assert.Equal(1f, Alpha(buyable, "Look"));
+        Assert.Equal(1f, buyable.CostText!.color.a);
+        Assert.Equal("1", buyable.CostText.text);
+        Assert.True(Alpha(locked, "Look") < 0.5f, "a locked node is dimmed");
+        Assert.Equal(0f, Alpha(locked, "Owned/Check"));
+    }
+
     /// <summary>Moves the mouse over the node and clicks it, a frame for each step.</summary>
     static void ClickOn(TestGame game, SkillNode node)
     {
