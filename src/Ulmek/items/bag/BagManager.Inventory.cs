@@ -296,8 +296,8 @@ public sealed partial class BagManager
 
     /// <summary>
     /// Where <paramref name="body"/> can start without lying inside another body: <paramref name="wanted"/> when it
-    /// is clear, else the first clear point around the spawn circle, row by row rising above the pile; the
-    /// highest point tried when none is clear.
+    /// is clear, else the first clear point around the spawn circle, then row by row rising from the circle's foot;
+    /// the highest point tried when none is clear.
     /// </summary>
     public Vector3 FindFreeSpot(PhysicalObjectControl body, Vector3 wanted)
     {
@@ -307,7 +307,9 @@ public sealed partial class BagManager
         if (IsFreeFor(collider, wanted, mask)) return wanted;
         var centre = NewItemSpawnPoint != null ? NewItemSpawnPoint.position : transform.position;
         var last = wanted;
-        // First around the spawn circle, then row upon row above it, each row from the middle outwards.
+        // First around the spawn circle, then row upon row from the circle's foot upwards, each row from the middle
+        // outwards: the lowest room first, so a crowded circle sends a new body into the bag's top rather than up
+        // under the HUD's band.
         for (int k = 0; k < SpawnSearchAngles; k++)
         {
             var offset = SpawnOffset(k * 360f / SpawnSearchAngles, NewItemSpawnRadius);
@@ -319,7 +321,7 @@ public sealed partial class BagManager
             for (int column = 0; column < SpawnSearchColumns; column++)
             {
                 float side = (column + 1) / 2 * SpawnSearchColumnWidth * (column % 2 == 0 ? 1f : -1f);
-                last = new Vector3(centre.X + side, centre.Y + NewItemSpawnRadius + row * SpawnSearchRowHeight, wanted.Z);
+                last = new Vector3(centre.X + side, centre.Y - NewItemSpawnRadius + row * SpawnSearchRowHeight, wanted.Z);
                 if (IsFreeFor(collider, last, mask)) return last;
             }
         }

@@ -192,17 +192,22 @@ public sealed class Transform : Component
         Notify(scaleChanged, source);
     }
 
+    // A dirty transform's children are dirty too (a world pose is only worked out after its parent's), so a
+    // moving body does not walk its whole hierarchy again every step until something reads it.
     void MarkDirty()
     {
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        for (int i = 0; i < _children.Count; i++)
+            if (!_children[i]._worldDirty) _children[i].MarkDirty();
     }
 
+    // Listeners are enabled components, so an inactive child (a hidden overlay) has none below it.
     void Notify(bool scaleChanged, ITransformListener? source)
     {
         for (int i = 0; i < _listeners.Count; i++)
             if (!ReferenceEquals(_listeners[i], source)) _listeners[i].OnTransformChanged(this, scaleChanged);
-        for (int i = 0; i < _children.Count; i++) _children[i].Notify(scaleChanged, source);
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].gameObject.activeSelf) _children[i].Notify(scaleChanged, source);
     }
 
     void EnsureWorld()

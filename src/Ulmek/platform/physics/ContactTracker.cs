@@ -45,11 +45,12 @@ internal sealed class ContactTracker
     const int HeldBreakSteps = 2;
 
     readonly PhysicsWorld _world;
-    readonly Dictionary<long, Pair> _pairs = new();
-    readonly List<Pair> _active = new();
-    readonly List<Pair> _triggers = new();
-    readonly Stack<Pair> _pool = new();
-    readonly List<Event> _queue = new();
+    // Sized for a full bag, so a shake that starts many contacts at once does not grow them in the middle of play.
+    readonly Dictionary<long, Pair> _pairs = new(512);
+    readonly List<Pair> _active = new(512);
+    readonly List<Pair> _triggers = new(128);
+    readonly Stack<Pair> _pool = new(64);
+    readonly List<Event> _queue = new(512);
     Component[] _receivers = new Component[16];
     int _serial;
     int _holdDepth;

@@ -25,14 +25,15 @@ internal sealed class CrossedBodies
 
     const int MaxPoints = 16;
 
-    readonly Dictionary<(Body, Body), int> _caught = new();
-    readonly List<(Collider2D, Collider2D)> _candidates = new();
-    readonly List<(Body, Body)> _seen = new();
-    readonly List<(Body, Body)> _gone = new();
+    // Sized up front: a look in the middle of play must not allocate.
+    readonly Dictionary<(Body, Body), int> _caught = new(16);
+    readonly List<(Collider2D, Collider2D)> _candidates = new(64);
+    readonly List<(Body, Body)> _seen = new(64);
+    readonly List<(Body, Body)> _gone = new(16);
     // The pieces of the two bodies being looked at, in world space.
     Vector2[] _points = new Vector2[256];
-    readonly List<(int first, int count)> _piecesA = new(), _piecesB = new();
-    readonly List<(Vector2 axis, float distance)> _ways = new();
+    readonly List<(int first, int count)> _piecesA = new(16), _piecesB = new(16);
+    readonly List<(Vector2 axis, float distance)> _ways = new(256);
 
     public void Update(ContactTracker contacts, int step)
     {

@@ -65,8 +65,8 @@ internal sealed class TriggerOverlaps
         public Vector2 Min, Max;
     }
 
-    Shape[] _shapes = new Shape[64];
-    Piece[] _pieces = new Piece[128];
+    Shape[] _shapes = new Shape[128];
+    Piece[] _pieces = new Piece[256];
     Vector2[] _points = new Vector2[1024];
     int _shapeCount, _pieceCount, _pointCount, _stamp;
     Vector2 _movingMin, _movingMax, _dynamicMin, _dynamicMax;

@@ -74,4 +74,51 @@ public class SpawnCircleTests
         AssertNear(new Vector3(0f, 1f, 0f), bag.GetNewItemBagPosition(false));
         Assert.Equal(3f, bag.CurrentGlitchOffset);
     }
+
+    public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 960, 720 }, { 2560, 1080 }, { 960, 540 } };
+
+    // Seen in play: new loot appeared under the HUD's top band, above the bag, where the counters are.
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void EveryNewItemAppearsBelowTheHudsBandWhereItIsSeenFallingIn(int width, int height)
+    {
+        using var game = new TestGame();
+        using var size = ScreenSize.Set(width, height);
+        var scene = MainGame.Load(game);
+        var band = EngineObject.FindObjectsOfType<PolygonShapeRenderer>().First(r => r.name == "HudBand");
+        var mainCamera = Camera.allCameras.First(c => c.name == "Main Camera");
+        var bagCamera = scene.Bag.BagCamera!;
+        float bandBottom = band.points.Min(p => mainCamera.WorldToScreenPoint(new Vector3(band.transform.TransformPoint(p), 0f)).Y);
+        var misplaced = new List<string>();
+        void Check(PhysicalObjectControl body, string when)
+        {
+            var box = body.PolyCollider2D!.bounds;
+            float top = bagCamera.WorldToScreenPoint(new Vector3(box.max.X, box.max.Y, 0f)).Y;
+            if (top > bandBottom) misplaced.Add($"{body.RefLinkedItem!.Info!.ID} {when}: top {top:0} px above the band's {bandBottom:0}");
+        }
+        var items = GameContent.AllItems.Where(i => i.PhysicalPrefab != null).ToArray();
+        foreach (var level in new[] { 0, scene.Backpack.MaxBagLevel })
+        {
+            scene.Bag.ChangeBagSize(level);
+            game.Step();
+            // Every item once, each on the next point of the spawn circle, taken out again before the next comes.
+            foreach (var info in items)
+            {
+                var body = scene.Bag.AddItem(info)!;
+                game.Step();
+                Check(body, $"alone at level {level}");
+                scene.Bag.RemoveItem(body.RefLinkedItem, noEventOnDestroy: true);
+                game.Step();
+            }
+        }
+        // Then a kit poured in one item a frame, as at the start of a climb: the circle is crowded at once.
+        scene.Bag.ChangeBagSize(0);
+        for (int i = 0; i < 18; i++)
+        {
+            var body = scene.Bag.AddItem(items[i * 5 % items.Length])!;
+            game.Step();
+            Check(body, $"poured in as the {i + 1}th");
+        }
+        Assert.True(misplaced.Count == 0, string.Join("; ", misplaced.Take(8)));
+    }
 }
