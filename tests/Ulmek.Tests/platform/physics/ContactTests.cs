@@ -107,6 +107,38 @@ public class ContactTests
         Assert.Equal(2, zoneLog.Exits);
     }
 
+    // Nobody hears the stays of a pair at first; a listener that comes later hears them from the next step on,
+    // and one that goes stops hearing them, wherever it sits: on the trigger, on the item, or on the item's body
+    // when the item's collider is on a child.
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("item")]
+    [InlineData("body of a child collider")]
+    public void ListenersAddedWhileInsideHearTheStaysFromTheNextStep(string where)
+    {
+        using var game = OneStepPerFrame();
+        var zone = Box("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        var body = new GameObject("crate");
+        body.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        var piece = where == "body of a child collider" ? new GameObject("lid") : body;
+        if (piece != body) piece.transform.SetParent(body.transform, worldPositionStays: false);
+        piece.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+        var listener = where == "zone" ? zone : body;
+        string other = where == "zone" ? "crate" : "zone";
+        game.Step(3);
+
+        var first = listener.AddComponent<ContactRecorder>();
+        game.Step(2);
+        Assert.Equal(new[] { $"4:stay:{other}", $"5:stay:{other}" }, first.Events);
+
+        EngineObject.Destroy(first);
+        game.Step(2);
+        var second = listener.AddComponent<ContactRecorder>();
+        game.Step();
+        Assert.Equal(new[] { $"8:stay:{other}" }, second.Events);
+        Assert.Equal(2, first.Stays);
+    }
+
     [Fact]
     public void ConcaveOutlineTouchesAsOneCollider()
     {
