@@ -29,6 +29,10 @@ public abstract class Collider2D : Component, ITransformListener
     internal int _id;
     internal int _queryStamp, _queryIndex;
     internal int _triggerStamp, _triggerShape;
+    float _reach;
+
+    /// <summary>How far the pieces reach from their body's origin, however it turns (0 with no pieces).</summary>
+    internal float Reach => _reach;
 
     static readonly ShapeBuilder Builder = new();
 
@@ -183,10 +187,32 @@ public abstract class Collider2D : Component, ITransformListener
                 _fixtures.Add(f);
             }
             if (_isTrigger && _fixtures.Count > 0) world.Triggers.Add(this);
+            _reach = ReachFromOrigin(_fixtures);
             Builder.Shapes.Clear();
             if (rb != null) world.MarkMassDirty(rb);
         }
         finally { world.Contacts.ReleaseBreaks(); }
+    }
+
+    static float ReachFromOrigin(List<Fixture> fixtures)
+    {
+        float reach = 0f;
+        foreach (var f in fixtures)
+        {
+            switch (f.Shape)
+            {
+                case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape poly:
+                    foreach (var v in poly.Vertices) reach = MathF.Max(reach, v.Length());
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle:
+                    reach = MathF.Max(reach, circle.Position.Length() + circle.Radius);
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.EdgeShape edge:
+                    reach = MathF.Max(reach, MathF.Max(edge.Vertex1.Length(), edge.Vertex2.Length()));
+                    break;
+            }
+        }
+        return reach;
     }
 
     /// <summary>Its rigidbody is going away: the fixtures go with it and the collider waits for a new home.</summary>

@@ -17,12 +17,13 @@ internal sealed class TriggerOverlaps
     const int MaxPoints = 16;
 
     readonly PhysicsWorld _world;
-    readonly List<Collider2D> _triggers = new();
-    readonly List<Collider2D> _moving = new();
-    readonly List<Collider2D> _dynamic = new();
-    readonly List<Collider2D> _everything = new();
-    readonly Dictionary<long, (Collider2D a, Collider2D b, int seen)> _touching = new();
-    readonly List<long> _ended = new();
+    // Sized for a full bag, so a whole pile waking at once grows nothing.
+    readonly List<Collider2D> _triggers = new(32);
+    readonly List<Collider2D> _moving = new(128);
+    readonly List<Collider2D> _dynamic = new(128);
+    readonly List<Collider2D> _everything = new(256);
+    readonly Dictionary<long, (Collider2D a, Collider2D b, int seen)> _touching = new(256);
+    readonly List<long> _ended = new(128);
 
     public TriggerOverlaps(PhysicsWorld world) => _world = world;
 
@@ -118,7 +119,7 @@ internal sealed class TriggerOverlaps
                 // Two triggers meet once.
                 if (other.isTrigger && other._id < trigger._id && _triggers.Contains(other)) continue;
                 if (triggerShape < 0) triggerShape = ShapeOf(trigger);
-                if (!Overlap(triggerShape, ShapeOf(other))) continue;
+                if (!Meets(triggerShape, other)) continue;
 
                 var a = trigger; var b = other;
                 if (a._id > b._id) (a, b) = (b, a);
@@ -163,9 +164,9 @@ internal sealed class TriggerOverlaps
                 var collider = colliders[c];
                 if (collider._fixtures.Count == 0) continue;
                 into.Add(collider);
-                int slot = ShapeOf(collider);
-                min = Vector2.Min(min, _shapes[slot].Min);
-                max = Vector2.Max(max, _shapes[slot].Max);
+                ReachOf(collider, out var low, out var high);
+                min = Vector2.Min(min, low);
+                max = Vector2.Max(max, high);
             }
         }
     }
@@ -249,6 +250,28 @@ internal sealed class TriggerOverlaps
 
     static bool Apart(Vector2 minA, Vector2 maxA, Vector2 minB, Vector2 maxB)
         => maxA.X < minB.X || maxB.X < minA.X || maxA.Y < minB.Y || maxB.Y < minA.Y;
+
+    // A box sure to hold the collider wherever it has turned: its body's origin and the furthest reach of its pieces.
+    static void ReachOf(Collider2D c, out Vector2 min, out Vector2 max)
+    {
+        var p = c._fixtures[0].Body.Position;
+        var centre = new Vector2(p.X, p.Y);
+        var reach = new Vector2(c.Reach);
+        min = centre - reach;
+        max = centre + reach;
+    }
+
+    // The reach box settles most pairs (far apart, or wholly inside one of the trigger's pieces); the rest are
+    // worked out piece by piece.
+    bool Meets(int trigger, Collider2D other)
+    {
+        ReachOf(other, out var min, out var max);
+        ref var st = ref _shapes[trigger];
+        if (Apart(st.Min, st.Max, min, max)) return false;
+        for (int i = st.FirstPiece; i < st.FirstPiece + st.Pieces; i++)
+            if (Holds(_points.AsSpan(_pieces[i].First, _pieces[i].Count), min, max)) return true;
+        return Overlap(trigger, ShapeOf(other));
+    }
 
     bool Overlap(int x, int y)
     {

@@ -7,9 +7,13 @@ using Ulmek.Platform;
 namespace Ulmek.Run;
 
 /// <summary>
-/// "--bench run --runs N": N whole runs of the game scene played by the <see cref="RunBot"/> from a new run to a
-/// win or a loss, each in a store of its own; prints runs won, lost and stuck, frames, the median and 99th
-/// percentile frame time and the median bytes allocated per steady frame (no journey, map closed).
+/// "--bench run --runs N [--player Random|BestSkill] [--seed-from K] [--each]": N whole runs of the game scene
+/// played by the <see cref="RunBot"/> from a new run to a win or a loss, each in a store of its own; prints runs
+/// won and what ended the others (health, hunger, stuck, the time cap), the median and 90th percentile of zones
+/// visited a run, frames, the median and 99th percentile frame time and the median bytes allocated per steady
+/// frame (no journey, map closed). Runs are seeded by their number, so "--seed-from K" plays runs K+1 to K+N and
+/// several processes can share one large count; "--each" prints a line per run, "--trace" every log line and
+/// every bot move, with its frame (for one run at a time).
 /// "--bench save": one run save and one restore of a 60-item bag on a full mountain, each timed 200 times.
 /// </summary>
 public static class RunBenchmark
@@ -33,9 +37,21 @@ public static class RunBenchmark
                 output.WriteLine($"run benchmark: '{args[i + 1]}' is not a player (Random or BestSkill) for --player");
                 return 2;
             }
+        int seedFrom = 0;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--seed-from" && !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out seedFrom))
+            {
+                output.WriteLine($"run benchmark: '{args[i + 1]}' is not a whole number for --seed-from");
+                return 2;
+            }
+        bool each = args.Contains("--each"), trace = args.Contains("--trace");
+        int frame = 0;
+        Action<LogEntry> sink = entry => output.WriteLine($"{frame,6} {entry.Level}: {entry.Message}");
+        if (trace) Log.AddSink(sink);
         var content = LoadContent(output);
         if (content == null) return 1;
-        int won = 0, lost = 0, stuck = 0;
+        int won = 0, lostHealth = 0, lostHunger = 0, stuck = 0, capped = 0;
+        var zonesPerRun = new List<long>();
         long frames = 0;
         var times = new List<double>();
         var bytes = new List<long>();
@@ -43,7 +59,7 @@ public static class RunBenchmark
         var gameplay = Platform.Random.Gameplay;
         try
         {
-            for (int run = 0; run < runs; run++)
+            for (int run = seedFrom; run < seedFrom + runs; run++)
             {
                 var folder = Directory.CreateTempSubdirectory("ulmek-bench-run-").FullName;
                 try
@@ -55,30 +71,49 @@ public static class RunBenchmark
                     RunProgressSaveManager.CURRENT_RUN_DATA = RunProgressSaveManager.RunDataType.NEW_GAME;
                     SceneManager.Source = content;
                     SceneManager.LoadSceneNow("MainGame");
-                    int f = 0;
+                    int f = 0, zones = 0;
+                    Zone? lastZone = null;
+                    string lastMove = "";
+                    int health = -1, hunger = -1;
                     while (bot.Outcome == RunBot.RunOutcome.Running && f < MaxFramesPerRun)
                     {
+                        frame = f;
                         bot.Act();
+                        if (trace && bot.LastMove != lastMove) output.WriteLine($"{f,6} bot: {lastMove = bot.LastMove}");
+                        if (trace) TraceCondition(output, f, ref health, ref hunger);
+                        var zone = ZoneManager.Instance?.CurrentZone;
+                        if (zone != null && zone != lastZone) { zones++; lastZone = zone; }
                         bool steady = !ZoneManager.IsTransitioning && !MountainMapManager.IsMountainMapOpen();
                         long a0 = GC.GetAllocatedBytesForCurrentThread();
                         long t0 = Stopwatch.GetTimestamp();
                         Engine.Step(FrameSeconds);
                         long t1 = Stopwatch.GetTimestamp();
                         long a1 = GC.GetAllocatedBytesForCurrentThread();
-                        if (run > 0) times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-                        if (steady && run > 0) bytes.Add(a1 - a0);
+                        if (run > seedFrom) times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                        if (steady && run > seedFrom) bytes.Add(a1 - a0);
                         f++;
                     }
                     frames += f;
+                    zonesPerRun.Add(zones);
+                    var reason = GameOverManager.Instance?.CurrentGameOverReason ?? GameOverManager.GameOverReason.Default;
+                    string ending;
                     switch (bot.Outcome)
                     {
-                        case RunBot.RunOutcome.Won: won++; break;
-                        case RunBot.RunOutcome.Lost: lost++; break;
-                        default:
+                        case RunBot.RunOutcome.Won: won++; ending = "won"; break;
+                        case RunBot.RunOutcome.Lost when reason == GameOverManager.GameOverReason.Hunger: lostHunger++; ending = "lost to hunger"; break;
+                        case RunBot.RunOutcome.Lost: lostHealth++; ending = $"lost health ({reason})"; break;
+                        case RunBot.RunOutcome.Stuck:
                             stuck++;
-                            output.WriteLine($"run {run + 1}: {bot.Outcome} after {f} frames: {bot.StuckReason}");
+                            ending = "stuck";
+                            output.WriteLine($"run {run + 1}: stuck after {f} frames: {bot.StuckReason}");
+                            break;
+                        default:
+                            capped++;
+                            ending = "time cap";
+                            output.WriteLine($"run {run + 1}: still going after {f} frames (the time cap), {bot.Moves} moves, last move {bot.LastMove}: {RunBot.Describe()}");
                             break;
                     }
+                    if (each) output.WriteLine($"run {run + 1}: {ending} after {zones} zones, {f} frames, {bot.Moves} moves, altitude {ZoneManager.Instance?.CurrentAltitude ?? 0}, in {ZoneManager.Instance?.CurrentZone?.name ?? "none"}");
                 }
                 finally
                 {
@@ -88,16 +123,27 @@ public static class RunBenchmark
         }
         finally
         {
+            if (trace) Log.RemoveSink(sink);
             PreferencesStore.Current = previous;
             Platform.Random.Gameplay = gameplay;
             Engine.Reset();
         }
         times.Sort();
         bytes.Sort();
-        output.WriteLine($"runs {runs} ({style} player): won {won}, lost {lost}, stuck {stuck}; frames {frames} ({frames / (double)runs:0} a run)");
+        zonesPerRun.Sort();
+        output.WriteLine($"runs {runs} ({style} player, runs {seedFrom + 1} to {seedFrom + runs}): won {won} ({100.0 * won / runs:0.#}%); lost to health {lostHealth}, to hunger {lostHunger}; stuck {stuck}; at the time cap {capped}");
+        output.WriteLine($"zones visited a run: median {Percentile(zonesPerRun, 0.5):0}, p90 {Percentile(zonesPerRun, 0.9):0}; frames {frames} ({frames / (double)runs:0} a run)");
         output.WriteLine($"frame time (first run left out as warm-up): median {Percentile(times, 0.5):0.000} ms, p99 {Percentile(times, 0.99):0.000} ms");
         output.WriteLine($"allocated per steady frame: median {Percentile(bytes, 0.5):0} B, p99 {Percentile(bytes, 0.99):0} B");
-        return stuck == 0 ? 0 : 1;
+        return stuck + capped == 0 ? 0 : 1;
+    }
+
+    static void TraceCondition(TextWriter output, int frame, ref int health, ref int hunger)
+    {
+        int nowHealth = Effects.HealthManager.Instance?.CurrentHealth ?? 0, nowHunger = Effects.HungerManager.Instance?.CurrentHunger ?? 0;
+        if (nowHealth == health && nowHunger == hunger) return;
+        output.WriteLine($"{frame,6} condition: health {nowHealth}, hunger {nowHunger}");
+        (health, hunger) = (nowHealth, nowHunger);
     }
 
     public static int RunSave(string[] args, TextWriter output)

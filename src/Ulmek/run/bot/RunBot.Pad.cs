@@ -33,9 +33,10 @@ public sealed partial class RunBot
         Wait(150);
     }
 
-    void PadPress(Camera? camera, Vector3 world, int waitAfter)
+    void PadPress(Camera? camera, Vector3 world, int waitAfter, int holdFrames = 0)
     {
         PadReachThen(camera, () => world, "a button at " + world, () => PadButton(GamepadControl.ButtonSouth, true));
+        if (holdFrames > 0) Wait(holdFrames);
         Step(() => PadButton(GamepadControl.ButtonSouth, false));
         Wait(waitAfter);
     }

@@ -21,8 +21,6 @@ public sealed partial class RunBot
     readonly IRandomSource _random;
     readonly PlayStyle _style;
     readonly Queue<Action> _plan = new();
-    readonly Dictionary<PhysicalObjectControl, int> _outOfReach = new();
-    const int OutOfReachFrames = 600;
     const int RepeatsBeforeTryingAnother = 6;
     PhysicalObjectControl? _lastCarried;
     Vector3 _lastTarget;
@@ -73,7 +71,8 @@ public sealed partial class RunBot
 
     public string StuckReason { get; private set; } = "";
 
-    static string Describe()
+    /// <summary>The zone, its interactions and the bag, for a report on a run that did not end.</summary>
+    public static string Describe()
     {
         var zone = ZoneManager.Instance?.CurrentZone;
         if (zone == null) return "none";
@@ -121,7 +120,7 @@ public sealed partial class RunBot
             if (interaction == null || interaction.IsDone || interaction.IsLocked || interaction.Disabled) continue;
             if (interaction is ClickableOption)
             {
-                moves.Add(() => { LastMove = "click " + interaction.name; ClickAt(Camera.main, interaction.transform.position, 90); });
+                moves.Add(() => { LastMove = "click " + interaction.name; ClickOption(interaction); });
                 continue;
             }
             foreach (var item in Carriable(bag))
@@ -139,8 +138,12 @@ public sealed partial class RunBot
     }
 
     /// <summary>
-    /// Eats a loose food item when at least half hungry; else carries the item whose matching skill beats a
-    /// challenge's current requirement by the most (a challenge asking for nothing any more counts as met).
+    /// The best-skill player's rule, in order: eat a loose food item when at least half hungry; reveal a hidden
+    /// item; carry the item that beats a challenge most surely onto it when it wins at least half the time; take a
+    /// zone's option that does not leave it, unless the hunger it costs would fill the stomach; leave by an option
+    /// that travels; and, with no such option, try the
+    /// surest challenge whatever its odds (it may be the only way on). A challenge asking for nothing any more is
+    /// sure. Chances count the courage roll as even over its range.
     /// </summary>
     bool TryBestMove(Zone zone, BagManager bag)
     {
@@ -151,17 +154,70 @@ public sealed partial class RunBot
             foreach (var item in Carriable(bag))
             {
                 var body = item.PhysicalObject;
-                if (body == null || body.IsBareHand || item.Info == null) continue;
-                if (!item.Info.GetEffects(item.CurrentWear).Any(e => e != null && e.Type == Effects.GameEffect.GameEffectType.RemoveHunger)) continue;
+                if (body == null || body.IsBareHand || !item.CanTargetPlayer()) continue;
+                // What the item does now: an unusable or spoilt food cannot be eaten.
+                if (!item.GetEffects().Any(e => e != null && e.Type == Effects.GameEffect.GameEffectType.RemoveHunger)) continue;
                 var at = player.CurrentCopy != null ? player.CurrentCopy.transform.position : player.transform.position;
-                LastMove = "eat " + item.Info.ID;
+                LastMove = "eat " + item.Info?.ID;
                 if (_pad) PadUseOnSelf(body);
                 else Carry(body, at);
                 return true;
             }
         }
+        foreach (var item in bag.CurrentInventory)
+        {
+            var body = item?.PhysicalObject;
+            if (body == null || body.CurrentState != PhysicalObjectControl.PhysicalObjectState.Undiscovered || !FirstClick(body)) continue;
+            LastMove = "reveal " + item!.Info?.ID;
+            ClickAt(Camera.main, body.transform.position, 40);
+            return true;
+        }
+
+        var (surest, chance) = SurestChallenge(zone, bag);
+        if (surest != null && chance >= 0.5f) { surest(); return true; }
+
+        ClickableOption? leave = null;
+        foreach (var interaction in zone.GetActiveInteractions())
+        {
+            if (interaction is not ClickableOption option || option.IsDone || option.IsLocked || option.Disabled) continue;
+            if (option.TriggersTravel) { leave ??= option; continue; }
+            if (WouldStarve(option) || !FirstClick(option)) continue;
+            LastMove = "click " + option.name;
+            ClickOption(option);
+            return true;
+        }
+        if (leave != null)
+        {
+            LastMove = "leave by " + leave.name;
+            ClickOption(leave);
+            return true;
+        }
+        if (surest == null) return false;
+        surest();
+        return true;
+    }
+
+    /// <summary>Whether the hunger an option costs would bring the player to the end of their hunger.</summary>
+    static bool WouldStarve(ClickableOption option)
+    {
+        var hunger = Effects.HungerManager.Instance;
+        if (hunger == null) return false;
+        int added = 0;
+        foreach (var effect in option.GetPositiveEffects() ?? [])
+            if (effect != null && effect.Type == Effects.GameEffect.GameEffectType.AddHunger) added += effect.Count;
+        return added > 0 && hunger.CurrentHunger + added >= hunger.MaxHunger;
+    }
+
+    /// <summary>The carry with the best chance over every open challenge and carriable item, and that chance.</summary>
+    (Action? Carry, float Chance) SurestChallenge(Zone zone, BagManager bag)
+    {
+        var solver = PlayerActionSolver.Instance;
+        var courage = Effects.CourageManager.Instance;
+        int low = courage != null ? courage.MinRoll : 1, high = courage != null ? Math.Max(low, courage.GetCourage()) : 1;
         Action? best = null;
-        int bestScore = int.MinValue;
+        float bestChance = -1f;
+        int bestMargin = int.MinValue;
+        bool bestIsHand = false;
         foreach (var interaction in zone.GetActiveInteractions())
         {
             if (interaction is not Challenge challenge || challenge.IsDone || challenge.IsLocked || challenge.Disabled) continue;
@@ -169,32 +225,38 @@ public sealed partial class RunBot
             {
                 var body = item.PhysicalObject;
                 if (body == null || !challenge.IsItemValid(item)) continue;
-                int score = body.IsBareHand ? -100 : -1000;
-                foreach (var skill in item.GetSkills(true, false))
-                    for (int i = 0; i < challenge.SkillChecks.Count; i++)
-                        if (challenge.SkillChecks[i].SkillType == skill.SkillType)
-                            score = Math.Max(score, skill.GetSkillValue() - challenge.CurrentValue(i));
-                if (!challenge.HasRequirementAboveZero()) score = 100;
-                if (score <= bestScore) continue;
-                bestScore = score;
+                float chance;
+                int margin;
+                if (!challenge.HasRequirementAboveZero()) (chance, margin) = (1f, 100);
+                else if (solver != null && solver.GetBestItemSkillForChallenge(item, challenge, out var skill, out var check))
+                {
+                    margin = skill.GetSkillValue() - check.GetSkillValue();
+                    // Wins when the skill plus a roll from low to high reaches the requirement.
+                    int needed = Math.Max(low, -margin);
+                    chance = needed > high ? 0f : (high - needed + 1) / (float)(high - low + 1);
+                }
+                else continue;
+                // Ties go to the bare hand, which never wears, then to the item with the most to spare.
+                bool better = chance > bestChance
+                    || (chance == bestChance && body.IsBareHand && !bestIsHand)
+                    || (chance == bestChance && body.IsBareHand == bestIsHand && margin > bestMargin);
+                if (!better) continue;
+                (bestChance, bestMargin, bestIsHand) = (chance, margin, body.IsBareHand);
                 var (carried, target) = (body, challenge);
                 best = () => { LastMove = $"{item.Info?.ID} on {target.name}"; Carry(carried, target.transform.position); };
             }
         }
-        if (best == null) return false;
-        best();
-        return true;
+        return (best, bestChance);
     }
 
-    /// <summary>The items lying loose in the bag, and the bare hand; an item the last press could not take waits a while.</summary>
+    /// <summary>The items lying loose in the bag, and the bare hand; not those the pointer failed to grab at every spot tried in this zone.</summary>
     IEnumerable<Item> Carriable(BagManager bag)
     {
         foreach (var item in bag.CurrentInventory)
         {
             var body = item?.PhysicalObject;
-            if (body == null || body.CurrentState != PhysicalObjectControl.PhysicalObjectState.Physicalized || body.IsOutOfBounds()) continue;
-            if (_outOfReach.TryGetValue(body, out int since) && Time.frameCount - since < OutOfReachFrames) continue;
-            yield return item!;
+            if (body != null && body.CurrentState == PhysicalObjectControl.PhysicalObjectState.Physicalized && !body.IsOutOfBounds()
+                && MissedGrabs(body) < GrabSpots) yield return item!;
         }
         foreach (var body in EngineObject.FindObjectsOfType<PhysicalObjectControl>())
             if (body.IsBareHand && body.RefLinkedItem != null) yield return body.RefLinkedItem;
@@ -237,22 +299,74 @@ public sealed partial class RunBot
         return true;
     }
 
+    /// <summary>Spots of a body the pointer tries in turn: its middle, then points towards the corners of its outline.</summary>
+    const int GrabSpots = 5;
+    readonly Dictionary<PhysicalObjectControl, int> _missedGrabs = new();
+    Zone? _missedGrabsZone;
+
+    readonly HashSet<object> _clicked = new();
+
+    int MissedGrabs(PhysicalObjectControl body)
+    {
+        ForgetOtherZones();
+        return _missedGrabs.GetValueOrDefault(body);
+    }
+
+    /// <summary>
+    /// Whether this is the first click on an option or a hidden item in this zone: one that did nothing (a ware
+    /// not paid for, an option that cannot be afforded) would do nothing again.
+    /// </summary>
+    bool FirstClick(object target)
+    {
+        ForgetOtherZones();
+        return _clicked.Add(target);
+    }
+
+    // Something over an item (a popup, another item) rarely stays for a whole zone: each zone tries again.
+    void ForgetOtherZones()
+    {
+        var zone = ZoneManager.Instance?.CurrentZone;
+        if (zone == _missedGrabsZone) return;
+        _missedGrabs.Clear();
+        _clicked.Clear();
+        _missedGrabsZone = zone;
+    }
+
+    static Vector3 GrabSpot(PhysicalObjectControl body, int attempt)
+    {
+        var points = body.PolyCollider2D?.points;
+        if (attempt == 0 || points == null || points.Length == 0) return body.transform.position;
+        var corner = points[(attempt - 1) * Math.Max(1, points.Length / (GrabSpots - 1)) % points.Length];
+        var spot = body.transform.TransformPoint(corner * 0.6f);
+        return new Vector3(spot.X, spot.Y, body.transform.position.Z);
+    }
+
+    /// <summary>
+    /// Presses on the body, drags it in eight steps to the target and lets go. When the press picks up
+    /// something else (a screen element lies over that spot), it lets go at once and the next try takes another spot.
+    /// </summary>
     void Carry(PhysicalObjectControl body, Vector3 target)
     {
-        // As a player would, it leaves an item alone for a while when the same carry keeps changing nothing.
+        // As a player would, it leaves an item alone for the rest of the zone when the same carry keeps changing nothing.
         if (ReferenceEquals(body, _lastCarried) && Vector3.DistanceSquared(target, _lastTarget) < 0.01f)
         {
-            if (++_repeats >= RepeatsBeforeTryingAnother) { _outOfReach[body] = Time.frameCount; _repeats = 0; }
+            if (++_repeats >= RepeatsBeforeTryingAnother) { _missedGrabs[body] = GrabSpots; _repeats = 0; }
         }
         else { _lastCarried = body; _lastTarget = target; _repeats = 1; }
         if (_pad) { PadCarry(body, target); return; }
         var camera = Camera.main;
         if (camera == null) return;
-        var start = body.transform.position;
+        var start = GrabSpot(body, MissedGrabs(body));
         Step(() => InputDriver.SetMousePosition(Screen2(camera, start)));
         Step(() => InputDriver.SetMouseButton(MouseControl.LeftButton, true));
-        // As a player would, it tries another item when the press took nothing (something lies over this one).
-        Step(() => { if (BagManager.Instance?.CurrentlyDragged != body) _outOfReach[body] = Time.frameCount; });
+        Step(() =>
+        {
+            if (body == null || BagManager.Instance == null || BagManager.Instance.CurrentlyDragged == body) return;
+            _missedGrabs[body] = MissedGrabs(body) + 1;
+            _plan.Clear();
+            InputDriver.SetMouseButton(MouseControl.LeftButton, false);
+            Wait(10);
+        });
         for (int i = 1; i <= 8; i++)
         {
             var at = Vector3.Lerp(start, target, i / 8f);
@@ -263,14 +377,22 @@ public sealed partial class RunBot
         Wait(150);
     }
 
-    void ClickAt(Camera? camera, Vector3 world, int waitAfter)
+    void ClickAt(Camera? camera, Vector3 world, int waitAfter, int holdFrames = 0)
     {
-        if (_pad) { PadPress(camera, world, waitAfter); return; }
+        if (_pad) { PadPress(camera, world, waitAfter, holdFrames); return; }
         if (camera == null) return;
         Step(() => InputDriver.SetMousePosition(Screen2(camera, world)));
         Step(() => InputDriver.SetMouseButton(MouseControl.LeftButton, true));
+        if (holdFrames > 0) Wait(holdFrames);
         Step(() => InputDriver.SetMouseButton(MouseControl.LeftButton, false));
         Wait(waitAfter);
+    }
+
+    /// <summary>Clicks an option, holding the pointer on it a little longer than it asks when it is taken by holding.</summary>
+    void ClickOption(Interaction option)
+    {
+        int hold = option is ClickableOption { HoldToValidate: true } held ? (int)MathF.Ceiling(held.HoldDuration * 60f) + 15 : 0;
+        ClickAt(Camera.main, option.transform.position, 90, hold);
     }
 
     static Camera? CameraFor(Transform t)

@@ -100,8 +100,9 @@ public class OptionScenarioTests
         scene.Click(trap);
         Assert.True(trap.IsDone);
         scene.Wait(1.5f);
-        Assert.True(rope.RefLinkedItem!.IsPoisoned);
-        Assert.Equal(5, hunger.CurrentHunger);
+        // The mushrooms promise a meal and make the player hungrier instead.
+        Assert.Equal(7, hunger.CurrentHunger);
+        Assert.False(rope.RefLinkedItem!.IsPoisoned);
     }
 
     [Fact]

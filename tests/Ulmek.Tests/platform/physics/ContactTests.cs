@@ -226,6 +226,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void ATriggerMeetsAnOutlineFarFromItsBodysOrigin()
+    {
+        using var game = OneStepPerFrame();
+        var l = new GameObject("L");
+        var outline = l.AddComponent<PolygonCollider2D>();
+        outline.points = LZone;
+        outline.isTrigger = true;
+        // The body stands well outside the zone; its outline, shifted and turned with it, lies deep in the lower arm.
+        var item = FloatingBox("item", new Vector2(5f, 0f), new Vector2(0.4f, 0.4f));
+        item.GetComponent<BoxCollider2D>()!.offset = new Vector2(-1f, 4f);
+        item.transform.rotation = 90f;
+        var log = item.AddComponent<ContactRecorder>();
+        game.Step(3);
+        Assert.Equal(1, log.Enters);
+    }
+
+    [Fact]
     public void AMovingTriggerMeetsABodyAsleepAndAPairAsleepKeepsTouching()
     {
         using var game = OneStepPerFrame();
