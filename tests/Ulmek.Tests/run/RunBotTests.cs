@@ -20,13 +20,7 @@ public class RunBotTests
             Ulmek.Platform.Random.Gameplay = new SystemRandomSource(seed);
             MainGame.Load(game, withStartingItems: true);
             var bot = new RunBot(new SystemRandomSource(1000 + seed), style);
-            int frames = 0;
-            while (bot.Outcome == RunBot.RunOutcome.Running && frames < 60 * 60 * 20)
-            {
-                bot.Act();
-                game.Step();
-                frames++;
-            }
+            int frames = game.PlayToEnd(bot, 60 * 60 * 20);
             Assert.True(bot.Outcome is RunBot.RunOutcome.Won or RunBot.RunOutcome.Lost,
                 $"seed {seed}: {bot.Outcome} after {frames} frames, {bot.Moves} moves, {bot.Journeys} journeys; {bot.StuckReason}");
             results.Add($"{seed}:{bot.Outcome}/{bot.Journeys}");

@@ -216,7 +216,9 @@ public sealed partial class ZoneManager
 
         zone.OnEnter();
         CurrentState = ZoneManagerState.Transitioning;
-        Ulmek.Interface.TutorialManager.Instance?.OnZoneChanged();
+        // A resumed run's bag comes back during the wait below: its tutorial step is weighed on the restored bag.
+        bool resumedHere = IsFirstZoneSetup && IsResumedRun();
+        if (!resumedHere) Ulmek.Interface.TutorialManager.Instance?.OnZoneChanged();
 
         if (zone.ForbidUseOfCameraTravel || RegisteredZoneTransition == ZoneTransitionType.Instant) ResetCamera();
         else
@@ -225,10 +227,11 @@ public sealed partial class ZoneManager
             yield return new WaitForSeconds(ArrivalAnimationWait);
         }
 
-        if (IsFirstZoneSetup && IsResumedRun())
+        if (resumedHere)
         {
             yield return new WaitForSeconds(ResumedArrivalWait);
             IsFirstZoneSetup = false;
+            Ulmek.Interface.TutorialManager.Instance?.OnZoneChanged();
             FinishArrival(zone);
             yield break;
         }

@@ -23,7 +23,7 @@ public sealed class ShaderGradient
 ///   alteration icon carry over.
 /// - Nothing here allocates per frame: the keyword names are made once.
 /// </summary>
-public class PhysicalObjectStateManager : Component
+public partial class PhysicalObjectStateManager : Component
 {
     public PhysicalObjectControl? RefControl;
     public string SFX_OnBreak = "";
@@ -62,13 +62,11 @@ public class PhysicalObjectStateManager : Component
     [NonSerialized] public bool ShowWarning;
     public Color WarningOutlineColor = new(1f, 0.25f, 0.2f, 1f);
     public float WarningOutlineWidth = 0.07f;
-    public GameObject? WarningFXObject;
 
     [NonSerialized] public bool IsHoveringAWrongOption;
 
     [NonSerialized] public bool IsFrozen;
     public ShaderGradient? FrozenShaderGradient = Tinted(0.65f, 0.85f, 1f);
-    public GameObject? FrozenFXObject;
 
     [NonSerialized] public bool IsBlunt;
     public ShaderGradient? BluntShaderGradient = Tinted(0.85f, 0.78f, 0.7f);
@@ -88,7 +86,6 @@ public class PhysicalObjectStateManager : Component
 
     [NonSerialized] public bool IsFatigued;
     public ShaderGradient? FatigueShaderGradient = Tinted(0.92f, 0.85f, 0.6f);
-    public GameObject? FatigueFXObject;
     public Color FatigueInlineColor = new(0.9f, 0.8f, 0.4f, 1f);
 
     /// <summary>Set by the hover highlighting; the look reads it.</summary>
@@ -119,7 +116,6 @@ public class PhysicalObjectStateManager : Component
     public ShaderGradient? PoisonShaderGradient = Tinted(0.7f, 1f, 0.55f);
     public Color PoisonOutlineColor = new(0.5f, 0.9f, 0.25f, 1f);
     public float PoisonOutlineWidth = 0.05f;
-    public GameObject? PoisonFXObject;
     public Color PoisonInlineColor = new(0.5f, 0.9f, 0.25f, 1f);
 
     [NonSerialized] public bool IsBurning;
@@ -127,11 +123,9 @@ public class PhysicalObjectStateManager : Component
     public ShaderGradient? BurningShaderGradient = Tinted(1f, 0.7f, 0.45f);
     public Color BurningOutlineColor = new(1f, 0.5f, 0.15f, 1f);
     public float BurningOutlineWidth = 0.05f;
-    public GameObject? BurningFXObject;
 
     [NonSerialized] public bool IsMad;
     public ShaderGradient? MadnessShaderGradient = Tinted(0.95f, 0.65f, 0.95f);
-    public GameObject? MadnessFXObject;
     public Color MadnessOutlineColor = new(0.88f, 0.4f, 0.9f, 1f);
     public float MadnessOutlineWidth = 0.05f;
     public Color MadnessInlineColor = new(0.88f, 0.4f, 0.9f, 1f);
@@ -140,20 +134,16 @@ public class PhysicalObjectStateManager : Component
     [NonSerialized] public bool IsUnusable;
     public Color UnusableOutlineColor = new(0.7f, 0.45f, 1f, 1f);
     public float UnusableOutlineWidth = 0.05f;
-    public GameObject? UnusableFXObject;
     public Color UnusableInlineColor = new(0.7f, 0.45f, 1f, 1f);
 
     public bool HasBonusSkill;
-    public GameObject? BonusSkillFXObject;
 
     [NonSerialized] public bool IsLegendary;
-    public GameObject? LegendaryFXObject;
     public ShaderGradient? LegendaryHiddenShaderGradient = Tinted(0.45f, 0.33f, 0.15f);
     public Color LegendaryHiddenOutlineColor = new(1f, 0.65f, 0.15f, 1f);
     public float LegendaryHiddenOutlineWidth = 0.06f;
 
     [NonSerialized] public bool IsRare;
-    public GameObject? RareFXObject;
     public ShaderGradient? RareHiddenShaderGradient = Tinted(0.2f, 0.3f, 0.45f);
     public Color RareHiddenOutlineColor = new(0.35f, 0.65f, 0.95f, 1f);
     public float RareHiddenOutlineWidth = 0.05f;
@@ -268,16 +258,16 @@ public class PhysicalObjectStateManager : Component
             _look = look;
         }
 
-        SetFX(WarningFXObject, ShowWarning);
-        SetFX(PoisonFXObject, IsPoisoned);
-        SetFX(UnusableFXObject, IsUnusable);
-        SetFX(BonusSkillFXObject, item != null && item.BonusSkill.Count > 0);
-        SetFX(FrozenFXObject, IsFrozen);
-        SetFX(MadnessFXObject, IsMad);
-        SetFX(FatigueFXObject, IsFatigued && !body.IsBeingDragged);
-        SetFX(BurningFXObject, IsBurning);
-        SetFX(LegendaryFXObject, IsLegendary && IsHidden);
-        SetFX(RareFXObject, IsRare && IsHidden);
+        SetFX(WarningMark, ShowWarning);
+        SetFX(PoisonedMark, IsPoisoned);
+        SetFX(StressMark, IsUnusable);
+        SetFX(BonusSkillMark, item != null && item.BonusSkill.Count > 0);
+        SetFX(FrozenMark, IsFrozen);
+        SetFX(MadnessMark, IsMad);
+        SetFX(FatigueMark, IsFatigued && !body.IsBeingDragged);
+        SetFX(BurningMark, IsBurning);
+        SetFX(LegendaryMark, IsLegendary && IsHidden);
+        SetFX(RareMark, IsRare && IsHidden);
     }
 
     void OutlineFor(out Color color, out float width)
@@ -347,10 +337,6 @@ public class PhysicalObjectStateManager : Component
         material.SetColor(GradientColor02Property, gradient.GradientColor02);
     }
 
-    static void SetFX(GameObject? fx, bool on)
-    {
-        if (fx != null && fx.activeSelf != on) fx.SetActive(on);
-    }
 
     // ---- one-off feedbacks ----
 

@@ -181,6 +181,9 @@ public static class RunBenchmark
             {
                 foreach (var node in map.AllNodes) if (node != null && node != map.VillageNode && node != map.GrandMaNode && node != map.ClosingNode) EngineObject.Destroy(node.gameObject);
                 foreach (var cluster in map.Clusters) if (cluster != null) EngineObject.Destroy(cluster.gameObject);
+                // A resume starts from an empty bag: the last restore's bodies go before the clock starts.
+                foreach (var item in bag.CurrentInventory) if (item?.PhysicalObject != null) EngineObject.Destroy(item.PhysicalObject.gameObject);
+                bag.CurrentInventory.Clear();
                 long t0 = Stopwatch.GetTimestamp();
                 bool ok = saver.LoadAll();
                 saver.LoadConditionAndBag();
@@ -200,7 +203,7 @@ public static class RunBenchmark
             loads.Sort();
             output.WriteLine($"save of {bag.CurrentInventory.Count} items and {map.AllNodes.Count} nodes:");
             output.WriteLine($"SaveAll median {Percentile(saves, 0.5):0.000} ms, p99 {Percentile(saves, 0.99):0.000} ms (200 saves, each with its flush; the flush alone: median {Percentile(flushes, 0.5):0.000} ms)");
-            output.WriteLine($"LoadAll median {Percentile(loads, 0.5):0.000} ms, p99 {Percentile(loads, 0.99):0.000} ms (200 restores)");
+            output.WriteLine($"LoadAll median {Percentile(loads, 0.5):0.000} ms, p99 {Percentile(loads, 0.99):0.000} ms (200 restores, each into an empty bag and a mountain of only the scene's own nodes, as a resume starts)");
             return 0;
         }
         finally

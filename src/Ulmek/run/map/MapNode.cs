@@ -159,9 +159,10 @@ public class MapNode : RaycastButton
     /// <summary>Names the node for diagnostics and redraws one line per incoming link (line i for incoming node i).</summary>
     public void UpdateGameObject()
     {
-        string label = transform.GetSiblingIndex() + " - ";
-        if (ForceZone != null) label = ForceZone.Path[(ForceZone.Path.LastIndexOf('/') + 1)..];
-        else if (ConnectionType != IslandConnectionType.None) label = ConnectionType + " - ";
+        // Only the label a node ends up with is made: a mountain names every node at each build and restore.
+        string label = ForceZone != null ? ZoneLabel(ForceZone)
+            : ConnectionType != IslandConnectionType.None ? ConnectionType + " - "
+            : transform.GetSiblingIndex() + " - ";
         foreach (var tag in NodeTags?.MustIncludeTags ?? []) label += tag + " ";
         if (NodeTags != null && NodeTags.MayIncludeTags.Length > 0)
         {
@@ -201,6 +202,12 @@ public class MapNode : RaycastButton
             index++;
         }
     }
+
+    // Held no longer than the zone itself: a new game's content brings new zones.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, string> _zoneLabels = new();
+
+    /// <summary>A zone's file name, cut from its path once per zone.</summary>
+    static string ZoneLabel(Template zone) => _zoneLabels.GetValue(zone, z => z.Path[(z.Path.LastIndexOf('/') + 1)..]);
 
     // ---- the view ----
 

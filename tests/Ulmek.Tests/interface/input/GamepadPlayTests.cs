@@ -147,13 +147,7 @@ public class GamepadPlayTests
         StartANormalClimb(game, screens);
 
         var bot = new RunBot(new SystemRandomSource(7), RunBot.PlayStyle.BestSkill, withPad: true);
-        int frames = 0;
-        while (bot.Outcome == RunBot.RunOutcome.Running && frames < 60 * 60 * 10)
-        {
-            bot.Act();
-            game.Step();
-            frames++;
-        }
+        int frames = game.PlayToEnd(bot, 60 * 60 * 10);
         Assert.True(bot.Outcome is RunBot.RunOutcome.Won or RunBot.RunOutcome.Lost,
             $"{bot.Outcome} after {frames} frames, {bot.Moves} moves, {bot.Journeys} journeys; {bot.StuckReason}");
         Assert.True(bot.PadMisses == 0, $"{bot.PadMisses} choices out of the pad's reach, the last: {bot.LastPadMiss}");

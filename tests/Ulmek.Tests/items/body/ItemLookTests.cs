@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ulmek.Effects;
 using Ulmek.Interface;
 using Ulmek.Items;
@@ -43,6 +44,37 @@ public class ItemLookTests
         item.CurrentWear = ItemWearEnum.Blunt;
         scene.Game.Step();
         Assert.Equal(look.BluntFadeAmount, LookOf(body).GetFloat(Material.Fade));
+    }
+
+    [Fact]
+    public void AConditionMarkIsMadeTheFirstTimeItShowsWithItsBodysLookAndThenOnlySwitched()
+    {
+        using var game = new TestGame();
+        var scene = MainGame.Load(game);
+        var apple = scene.AddSettled("Apple");
+        string[] marks = ["Frozen", "Burning", "Poisoned", "Madness", "Stress", "Fatigue", "BonusSkill", "Rare", "Legendary", "Warning"];
+        Assert.All(marks, m => Assert.Null(apple.transform.Find(m)));
+
+        apple.RefLinkedItem!.Burn();
+        game.Step();
+        var burning = apple.transform.Find("Burning")!.gameObject;
+        Assert.True(burning.activeInHierarchy);
+        // The apple's own place and size for the flame, not the template's.
+        Assert.Equal(new Vector3(0f, -0.12f, -0.01f), burning.transform.localPosition);
+        var flame = burning.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(new Vector2(0.57f, 0.57f), flame.size);
+        Assert.Equal("overlays/Burning", flame.sprite!.Name);
+        Assert.Equal(apple.gameObject.layer, burning.layer);
+        Assert.Equal(apple.MainVisual!.sortingOrder + 2, flame.sortingOrder);
+        Assert.All(marks.Where(m => m != "Burning"), m => Assert.Null(apple.transform.Find(m)));
+
+        apple.RefLinkedItem.RemoveBurn();
+        game.Step();
+        Assert.False(burning.activeSelf);
+        apple.RefLinkedItem.Burn();
+        game.Step();
+        Assert.True(burning.activeSelf);
+        Assert.Single(apple.transform.children, c => c.name == "Burning");
     }
 
     [Fact]

@@ -124,7 +124,9 @@ public class ComposedTemplateTests
         using var game = new TestGame();
         var scene = MainGame.Load(game);
         var rope = scene.Add("Rope");
-        Assert.Same(rope.transform.Find("Frozen")!.gameObject, rope.RefStateManager!.FrozenFXObject);
+        // The frost mark is made the first time it is asked for, as a child of the body.
+        var frost = rope.RefStateManager!.FrozenFXObject;
+        Assert.Same(rope.transform.Find("Frozen")!.gameObject, frost);
         Assert.Equal(Layers.GetMask("BagFrame", "BagBlocker"), rope.ObjectsThatWillPreventDrop);
         var levels = scene.Backpack.BagLevelObjects;
         Assert.Equal(3, levels.Length);

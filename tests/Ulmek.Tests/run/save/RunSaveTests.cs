@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Ulmek.Encounters;
+using Ulmek.Interface;
 using Ulmek.Items;
 using Ulmek.Platform;
 using Ulmek.Run;
@@ -115,6 +117,26 @@ public class RunSaveTests
         var back = Assert.Single(QuestManager.Instance!.ActiveQuests);
         Assert.Equal(onboarding.Info.ID, back.Info.ID);
         Assert.Equal(1, back.Info.Tasks.First(t => t.NeedCount && t.TargetCount > 1).CurrentCount);
+    }
+
+    [Fact]
+    public void AResumedZoneWeighsTheTutorialOnTheRestoredBag()
+    {
+        using var game = new TestGame();
+        MainGame.Load(game, withStartingItems: true, withFirstZone: true);
+        game.RunUntil(() => ZoneManager.Instance?.CurrentZone != null && !ZoneManager.IsTransitioning, 900, "the first arrival ends");
+        game.Step(120);
+        Assert.True(SaveManager.GetKeyState(GameKey.FIRST_CHALLENGE));
+        Assert.True(ZoneManager.Instance!.CurrentZone!.CanPlayerUseAnySkillHere());
+        RunProgressSaveManager.Instance!.SaveAll();
+
+        Resume(game);
+        game.RunUntil(() => ZoneManager.Instance?.CurrentZone != null && !ZoneManager.IsTransitioning, 900, "the resumed arrival ends");
+        game.Step(120);
+        Assert.True(ZoneManager.Instance!.CurrentZone!.CanPlayerUseAnySkillHere());
+        // Items that meet the zone's challenges are back in the bag: the "nothing fits" step has no reason to show.
+        Assert.False(SaveManager.GetKeyState(GameKey.TUTORIAL_CHALLENGE_NO_ITEM));
+        Assert.NotEqual(GameKey.TUTORIAL_CHALLENGE_NO_ITEM, TutorialManager.Instance?.CurrentStep?.SaveKey);
     }
 
     [Theory]
