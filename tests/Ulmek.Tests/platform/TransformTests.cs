@@ -58,6 +58,39 @@ public class TransformTests
         Assert.Equal(new Vector3(4f, 1f, 0f), mark.transform.position);
     }
 
+    // Placing a child in the world reads its parent's inverse pose, kept between reads: every move, turn or
+    // scale of the parent, or of the parent's own parent, must be seen by the next placement.
+    [Fact]
+    public void PlacingAChildInTheWorldFollowsEveryChangeOfItsParents()
+    {
+        using var game = new TestGame();
+        var holder = new GameObject("holder");
+        var parent = new GameObject("parent");
+        parent.transform.SetParent(holder.transform, false);
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform, false);
+        parent.transform.localPosition = new Vector3(1f, 0f, 0f);
+        child.transform.position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(new Vector3(2f, 0f, 0f), child.transform.localPosition);
+
+        parent.transform.localPosition = new Vector3(5f, 0f, 0f);
+        parent.transform.localRotation = 90f;
+        parent.transform.localScale = new Vector3(2f, 2f, 1f);
+        child.transform.position = new Vector3(5f, 2f, 0f);
+        AssertNear(new Vector2(1f, 0f), child.transform.localPosition);
+
+        holder.transform.position = new Vector3(0f, 10f, 0f);
+        child.transform.SetPositionAndRotation(new Vector3(5f, 12f, 0f), 90f, null);
+        AssertNear(new Vector2(1f, 0f), child.transform.localPosition);
+        AssertNear(new Vector2(1f, 0f), parent.transform.InverseTransformPoint(new Vector2(5f, 12f)));
+        Assert.Equal(0f, child.transform.localRotation, 4);
+    }
+
+    static void AssertNear(Vector2 expected, Vector3 actual) => AssertNear(expected, new Vector2(actual.X, actual.Y));
+
+    static void AssertNear(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void AColliderOnAHiddenChildIsWhereItsBodyIsWhenShown()
     {

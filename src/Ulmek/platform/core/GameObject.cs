@@ -9,6 +9,8 @@ public sealed class GameObject : EngineObject
     internal bool _survivesSceneLoad;
     internal bool _dying;
     internal readonly List<Component> _components = new();
+    // The contact callbacks any of the components listens for; worked out when first asked after the components change.
+    internal ContactCallbacks _contactCallbacks;
     readonly Transform _transform;
     internal Scene Scene { get; private set; }
 
@@ -69,6 +71,7 @@ public sealed class GameObject : EngineObject
         if (_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
         c.Attach(this, Scene.NextCreationIndex());
         _components.Add(c);
+        _contactCallbacks = default;
         Scene.OnComponentAdded(c);
         return c;
     }
@@ -168,6 +171,7 @@ public sealed class GameObject : EngineObject
     {
         Scene.DestroyComponents(new List<Component> { c });
         _components.Remove(c);
+        _contactCallbacks = default;
     }
 
     internal void DestroyNow()

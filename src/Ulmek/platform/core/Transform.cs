@@ -23,6 +23,10 @@ public sealed class Transform : Component
 
     bool _worldDirty = true;
     Matrix3x2 _world;
+    // The world matrix's inverse, worked out when first needed after the pose changes: every body under a
+    // parent reads its parent's inverse each step to write its pose back.
+    Matrix3x2 _worldInverse;
+    bool _inverseDirty = true, _invertible;
     float _worldZ, _worldRotation;
     Vector3 _lossyScale;
 
@@ -78,7 +82,12 @@ public sealed class Transform : Component
     public Vector2 InverseTransformPoint(Vector2 world)
     {
         EnsureWorld();
-        return Matrix3x2.Invert(_world, out var inv) ? Vector2.Transform(world, inv) : Vector2.Zero;
+        if (_inverseDirty)
+        {
+            _invertible = Matrix3x2.Invert(_world, out _worldInverse);
+            _inverseDirty = false;
+        }
+        return _invertible ? Vector2.Transform(world, _worldInverse) : Vector2.Zero;
     }
 
     /// <summary>Moves to a world position; <paramref name="source"/> (the physics body doing it) is not told.</summary>
@@ -229,5 +238,6 @@ public sealed class Transform : Component
             _lossyScale = new Vector3(ps.X * _localScale.X, ps.Y * _localScale.Y, ps.Z * _localScale.Z);
         }
         _worldDirty = false;
+        _inverseDirty = true;
     }
 }

@@ -33,6 +33,8 @@ public abstract class Collider2D : Component, ITransformListener
 
     /// <summary>How far the pieces reach from their body's origin, however it turns (0 with no pieces).</summary>
     internal float Reach => _reach;
+    // The box around every piece, in its body's space.
+    internal Vector2 _bodyBoxMin, _bodyBoxMax;
 
     static readonly ShapeBuilder Builder = new();
 
@@ -188,10 +190,41 @@ public abstract class Collider2D : Component, ITransformListener
             }
             if (_isTrigger && _fixtures.Count > 0) world.Triggers.Add(this);
             _reach = ReachFromOrigin(_fixtures);
+            BoxInBody(_fixtures, out _bodyBoxMin, out _bodyBoxMax);
             Builder.Shapes.Clear();
             if (rb != null) world.MarkMassDirty(rb);
         }
         finally { world.Contacts.ReleaseBreaks(); }
+    }
+
+    static void BoxInBody(List<Fixture> fixtures, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        foreach (var f in fixtures)
+        {
+            switch (f.Shape)
+            {
+                case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape poly:
+                    foreach (var v in poly.Vertices) { min = Vector2.Min(min, new Vector2(v.X, v.Y)); max = Vector2.Max(max, new Vector2(v.X, v.Y)); }
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle:
+                    var c = new Vector2(circle.Position.X, circle.Position.Y);
+                    min = Vector2.Min(min, c - new Vector2(circle.Radius));
+                    max = Vector2.Max(max, c + new Vector2(circle.Radius));
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.EdgeShape edge:
+                    var a = new Vector2(edge.Vertex1.X, edge.Vertex1.Y); var b = new Vector2(edge.Vertex2.X, edge.Vertex2.Y);
+                    min = Vector2.Min(min, Vector2.Min(a, b));
+                    max = Vector2.Max(max, Vector2.Max(a, b));
+                    break;
+                default:
+                    // A kind of piece the box does not know: no box, so nothing is settled by it.
+                    min = new Vector2(float.MaxValue);
+                    max = new Vector2(float.MinValue);
+                    return;
+            }
+        }
     }
 
     static float ReachFromOrigin(List<Fixture> fixtures)

@@ -36,6 +36,17 @@ internal static class ContactCallbackCache
 {
     static readonly Dictionary<Type, ContactCallbacks> _byType = new();
 
+    /// <summary>The callbacks any component of the object listens for, kept on the object until its components change.</summary>
+    public static ContactCallbacks Of(GameObject go)
+    {
+        if (go._contactCallbacks != ContactCallbacks.None) return go._contactCallbacks;
+        var flags = ContactCallbacks.Known;
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++) flags |= Of(components[i]);
+        go._contactCallbacks = flags;
+        return flags;
+    }
+
     /// <summary>The callbacks the component's type overrides, looked up once per type and then kept on the component.</summary>
     public static ContactCallbacks Of(Component c)
     {

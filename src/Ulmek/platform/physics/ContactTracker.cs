@@ -180,9 +180,18 @@ internal sealed class ContactTracker
         for (int i = 0; i < _triggers.Count; i++)
         {
             var pair = _triggers[i];
-            if (pair.Touching > 0 && pair.BeganStep < step) Enqueue(pair, Kind.Stay);
+            // A full bag keeps every item inside its bounds: a stay nobody listens for is not queued at all.
+            if (pair.Touching > 0 && pair.BeganStep < step && (HearsStay(pair.A) || HearsStay(pair.B))) Enqueue(pair, Kind.Stay);
         }
         if (_queue.Count > 0) Dispatch();
+    }
+
+    // Whether the collider's object, or its rigidbody's, has a component listening for trigger stays.
+    static bool HearsStay(Collider2D c)
+    {
+        if ((ContactCallbackCache.Of(c.gameObject) & ContactCallbacks.TriggerStay) != 0) return true;
+        var body = c._rb?.gameObject;
+        return body is not null && (ContactCallbackCache.Of(body) & ContactCallbacks.TriggerStay) != 0;
     }
 
     /// <summary>Delivers queued events; a call made while delivering returns at once and the outer call delivers.</summary>
@@ -233,13 +242,10 @@ internal sealed class ContactTracker
     void DeliverTo(GameObject go, Collider2D self, Collider2D other, ContactCallbacks wanted)
     {
         if (go._destroyed || go._dying || !go.activeInHierarchy) return;
+        // Most objects hear nothing of most events (a wall, an item touching another): leave them at once.
+        if ((ContactCallbackCache.Of(go) & wanted) == 0) return;
         var components = go._components;
         int count = components.Count;
-        // Most objects hear nothing of most events (a wall, the bag's bounds at every stay): leave them at once.
-        int wanting = 0;
-        for (int i = 0; i < count; i++)
-            if ((ContactCallbackCache.Of(components[i]) & wanted) != 0) wanting++;
-        if (wanting == 0) return;
         if (_receivers.Length < count) _receivers = new Component[Math.Max(count, _receivers.Length * 2)];
         components.CopyTo(_receivers);
         for (int i = 0; i < count; i++)

@@ -21,6 +21,9 @@ internal sealed class TriggerOverlaps
     readonly List<Collider2D> _triggers = new(32);
     readonly List<Collider2D> _moving = new(128);
     readonly List<Collider2D> _dynamic = new(128);
+    // The reach box of each collider in the two lists above, at the same index: most triggers reach none of a
+    // pile's bodies, and a look along these settles each of them without touching the bodies.
+    Box[] _movingBoxes = new Box[128], _dynamicBoxes = new Box[128];
     readonly List<Collider2D> _everything = new(256);
     readonly Dictionary<long, (Collider2D a, Collider2D b, int seen)> _touching = new(256);
     readonly List<long> _ended = new(128);
@@ -60,6 +63,11 @@ internal sealed class TriggerOverlaps
         public Vector2 Min, Max;
     }
 
+    struct Box
+    {
+        public Vector2 Min, Max;
+    }
+
     struct Piece
     {
         public int First, Count;
@@ -93,6 +101,7 @@ internal sealed class TriggerOverlaps
             // keeps what it was: a trigger that stays put meets only the colliders of moving bodies (and only
             // when it reaches their box), one that moves meets everything its kind of body can touch.
             List<Collider2D> others;
+            Box[]? reach = null;
             int triggerShape = -1;
             if (triggerBody.BodyType == BodyType.Dynamic)
             {
@@ -103,6 +112,7 @@ internal sealed class TriggerOverlaps
             {
                 if (triggerMoving && !dynamicGathered) { GatherDynamic(); dynamicGathered = true; }
                 others = triggerMoving ? _dynamic : _moving;
+                reach = triggerMoving ? _dynamicBoxes : _movingBoxes;
                 if (others.Count == 0) continue;
                 triggerShape = ShapeOf(trigger);
                 ref var box = ref _shapes[triggerShape];
@@ -110,6 +120,7 @@ internal sealed class TriggerOverlaps
             }
             for (int i = 0; i < others.Count; i++)
             {
+                if (reach != null && Apart(_shapes[triggerShape].Min, _shapes[triggerShape].Max, reach[i].Min, reach[i].Max)) continue;
                 var other = others[i];
                 if (ReferenceEquals(other, trigger) || other._fixtures.Count == 0) continue;
                 var otherBody = other._fixtures[0].Body;
@@ -119,7 +130,7 @@ internal sealed class TriggerOverlaps
                 // Two triggers meet once.
                 if (other.isTrigger && other._id < trigger._id && _triggers.Contains(other)) continue;
                 if (triggerShape < 0) triggerShape = ShapeOf(trigger);
-                if (!Meets(triggerShape, other)) continue;
+                if (reach != null ? !Meets(triggerShape, other, reach[i].Min, reach[i].Max) : !Meets(triggerShape, other)) continue;
 
                 var a = trigger; var b = other;
                 if (a._id > b._id) (a, b) = (b, a);
@@ -141,12 +152,12 @@ internal sealed class TriggerOverlaps
     }
 
     // The colliders of the moving bodies that are awake, and the box around them all.
-    void GatherMoving() => Gather(_moving, awakeOnly: true, out _movingMin, out _movingMax);
+    void GatherMoving() => Gather(_moving, ref _movingBoxes, awakeOnly: true, out _movingMin, out _movingMax);
 
     // Every collider of a moving body, awake or asleep: what a moving trigger that is not itself one can meet.
-    void GatherDynamic() => Gather(_dynamic, awakeOnly: false, out _dynamicMin, out _dynamicMax);
+    void GatherDynamic() => Gather(_dynamic, ref _dynamicBoxes, awakeOnly: false, out _dynamicMin, out _dynamicMax);
 
-    void Gather(List<Collider2D> into, bool awakeOnly, out Vector2 min, out Vector2 max)
+    void Gather(List<Collider2D> into, ref Box[] boxes, bool awakeOnly, out Vector2 min, out Vector2 max)
     {
         into.Clear();
         min = new Vector2(float.MaxValue);
@@ -163,8 +174,10 @@ internal sealed class TriggerOverlaps
             {
                 var collider = colliders[c];
                 if (collider._fixtures.Count == 0) continue;
-                into.Add(collider);
                 ReachOf(collider, out var low, out var high);
+                if (into.Count == boxes.Length) Array.Resize(ref boxes, boxes.Length * 2);
+                boxes[into.Count] = new Box { Min = low, Max = high };
+                into.Add(collider);
                 min = Vector2.Min(min, low);
                 max = Vector2.Max(max, high);
             }
@@ -266,10 +279,31 @@ internal sealed class TriggerOverlaps
     bool Meets(int trigger, Collider2D other)
     {
         ReachOf(other, out var min, out var max);
+        return Meets(trigger, other, min, max);
+    }
+
+    bool Meets(int trigger, Collider2D other, Vector2 min, Vector2 max)
+    {
         ref var st = ref _shapes[trigger];
         if (Apart(st.Min, st.Max, min, max)) return false;
         for (int i = st.FirstPiece; i < st.FirstPiece + st.Pieces; i++)
             if (Holds(_points.AsSpan(_pieces[i].First, _pieces[i].Count), min, max)) return true;
+        // A body lying against the trigger's edge reaches out of it by its turning room alone: its own box, turned
+        // as the body is, often still lies wholly inside, which spares working out every piece.
+        var low = other._bodyBoxMin; var high = other._bodyBoxMax;
+        if (low.X <= high.X)
+        {
+            other._fixtures[0].Body.GetTransform(out var xf);
+            float cos = xf.q.R, sin = xf.q.i;
+            var p = new Vector2(xf.p.X, xf.p.Y);
+            Span<Vector2> corners = stackalloc Vector2[4];
+            corners[0] = p + Turn(low, cos, sin);
+            corners[1] = p + Turn(new Vector2(high.X, low.Y), cos, sin);
+            corners[2] = p + Turn(high, cos, sin);
+            corners[3] = p + Turn(new Vector2(low.X, high.Y), cos, sin);
+            for (int i = st.FirstPiece; i < st.FirstPiece + st.Pieces; i++)
+                if (Holds(_points.AsSpan(_pieces[i].First, _pieces[i].Count), corners)) return true;
+        }
         return Overlap(trigger, ShapeOf(other));
     }
 
@@ -309,5 +343,21 @@ internal sealed class TriggerOverlaps
         return true;
     }
 
-    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+    static Vector2 Turn(Vector2 v, float cos, float sin) => new(cos * v.X - sin * v.Y, sin * v.X + cos * v.Y);
+
+    // Whether a counter-clockwise convex outline holds every one of the points.
+    static bool Holds(ReadOnlySpan<Vector2> outline, ReadOnlySpan<Vector2> points)
+    {
+        if (outline.Length < 3) return false;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var d = outline[i + 1 == outline.Length ? 0 : i + 1] - a;
+            for (int k = 0; k < points.Length; k++)
+                if (Cross(d, points[k] - a) < 0f) return false;
+        }
+        return true;
+    }
+
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 }

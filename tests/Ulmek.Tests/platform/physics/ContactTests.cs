@@ -107,6 +107,76 @@ public class ContactTests
         Assert.Equal(2, zoneLog.Exits);
     }
 
+    // Nobody hears the stays of a pair at first; a listener that comes later hears them from the next step on,
+    // and one that goes stops hearing them, wherever it sits: on the trigger, on the item, or on the item's body
+    // when the item's collider is on a child.
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("item")]
+    [InlineData("body of a child collider")]
+    public void ListenersAddedWhileInsideHearTheStaysFromTheNextStep(string where)
+    {
+        using var game = OneStepPerFrame();
+        var zone = Box("zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        var body = new GameObject("crate");
+        body.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        var piece = where == "body of a child collider" ? new GameObject("lid") : body;
+        if (piece != body) piece.transform.SetParent(body.transform, worldPositionStays: false);
+        piece.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+        var listener = where == "zone" ? zone : body;
+        string other = where == "zone" ? "crate" : "zone";
+        game.Step(3);
+
+        var first = listener.AddComponent<ContactRecorder>();
+        game.Step(2);
+        Assert.Equal(new[] { $"4:stay:{other}", $"5:stay:{other}" }, first.Events);
+
+        EngineObject.Destroy(first);
+        game.Step(2);
+        var second = listener.AddComponent<ContactRecorder>();
+        game.Step();
+        Assert.Equal(new[] { $"8:stay:{other}" }, second.Events);
+        Assert.Equal(2, first.Stays);
+    }
+
+    // A thin bar (1.6 by 0.1) against the 2 by 2 zone at the origin, by its body's place and turn; on a child the
+    // bar sits 2 units to the right of its body's origin. Bars along the zone's edges reach out of it by their
+    // turning room alone; the ones outside touch the zone's box but not the zone.
+    public static TheoryData<string, float, float, float, bool, bool> BarsByTheEdge => new()
+    {
+        { "lying inside along the top edge", 0f, 0.9f, 0f, false, true },
+        { "standing inside along the right edge", 0.9f, 0f, 90f, false, true },
+        { "half over the top edge", 0f, 1f, 0f, false, true },
+        { "just above the top edge", 0f, 1.2f, 0f, false, false },
+        { "across the corner", 0.95f, 0.95f, 45f, false, true },
+        { "beside the corner, not touching", 1.3f, 1.3f, -45f, false, false },
+        { "on a child, its body inside, the bar outside", 0.5f, 0f, 0f, true, false },
+        { "on a child, its body outside, the bar reaching in", -2.5f, 0f, 0f, true, true },
+        { "on a child of a turned body, the bar outside", 0f, 0.5f, 90f, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BarsByTheEdge))]
+    public void ABodyAtTheTriggersEdgeEntersOnlyWhenItsShapeReachesIn(string _, float x, float y, float degrees, bool onChild, bool enters)
+    {
+        using var game = OneStepPerFrame();
+        var zoneLog = Zone();
+        var body = new GameObject("bar");
+        body.transform.position = new Vector3(x, y, 0f);
+        body.transform.localRotation = degrees;
+        body.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        var piece = body;
+        if (onChild)
+        {
+            piece = new GameObject("bar piece");
+            piece.transform.SetParent(body.transform, worldPositionStays: false);
+            piece.transform.localPosition = new Vector3(2f, 0f, 0f);
+        }
+        piece.AddComponent<BoxCollider2D>().size = new Vector2(1.6f, 0.1f);
+        game.Step(2);
+        Assert.Equal(enters ? 1 : 0, zoneLog.Enters);
+    }
+
     [Fact]
     public void ConcaveOutlineTouchesAsOneCollider()
     {
