@@ -129,7 +129,8 @@ public static class BodyOverlap
         return true;
     }
 
-    static void Project(ReadOnlySpan<Vector2> points, Vector2 axis, out float min, out float max)
+    /// <summary>The span of the points along the axis.</summary>
+    internal static void Project(ReadOnlySpan<Vector2> points, Vector2 axis, out float min, out float max)
     {
         min = float.MaxValue; max = float.MinValue;
         foreach (var p in points)

@@ -166,8 +166,8 @@ internal sealed class CrossedBodies
             foreach (var pb in _piecesB)
             {
                 if (BodyOverlap.Penetration(Span(pa), Span(pb)) <= 0f) continue;
-                Project(Span(pa), axis, out float minA, out _);
-                Project(Span(pb), axis, out _, out float maxB);
+                BodyOverlap.Project(Span(pa), axis, out float minA, out _);
+                BodyOverlap.Project(Span(pb), axis, out _, out float maxB);
                 needed = MathF.Max(needed, maxB - minA);
             }
         _ways.Add((axis, needed));
@@ -184,17 +184,6 @@ internal sealed class CrossedBodies
                 if (BodyOverlap.Penetration(moved[..points.Length], Span(pb)) > Physics2D.Slop) return false;
         }
         return true;
-    }
-
-    static void Project(ReadOnlySpan<Vector2> points, Vector2 axis, out float min, out float max)
-    {
-        min = float.MaxValue; max = float.MinValue;
-        foreach (var p in points)
-        {
-            float d = Vector2.Dot(p, axis);
-            if (d < min) min = d;
-            if (d > max) max = d;
-        }
     }
 
     static void Shift(Body body, Vector2 by)
