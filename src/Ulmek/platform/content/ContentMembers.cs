@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ulmek.Platform;
@@ -25,10 +26,32 @@ internal sealed class ContentMember
 
     public object? Get(object source) => _field != null ? _field.GetValue(source) : _property!.GetValue(source);
 
+    Action<object, object?>? _setter;
+    int _sets;
+    // The boxed type the compiled writer unboxes; anything else (a null, a number needing a widening) goes by reflection.
+    Type? _unboxed;
+
     public void Set(object target, object? value)
     {
-        if (_field != null) _field.SetValue(target, value);
+        // A member written again and again (every copy of a tree) gets a compiled writer; a boxed struct is
+        // always written by reflection, which changes it in its box.
+        if (_setter == null && ++_sets == 8) _setter = CompileSetter();
+        if (_setter != null && (!Type.IsValueType || value?.GetType() == _unboxed)) _setter(target, value);
+        else if (_field != null) _field.SetValue(target, value);
         else _property!.SetValue(target, value);
+    }
+
+    Action<object, object?>? CompileSetter()
+    {
+        var declaring = _field?.DeclaringType ?? _property!.DeclaringType;
+        if (declaring == null || declaring.IsValueType) return null;
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var typed = Expression.Convert(target, declaring);
+        Expression member = _field != null ? Expression.Field(typed, _field) : Expression.Property(typed, _property!);
+        _unboxed = Nullable.GetUnderlyingType(Type) ?? Type;
+        var body = Expression.Assign(member, Expression.Convert(value, Type));
+        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
     }
 }
 

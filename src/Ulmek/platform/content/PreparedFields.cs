@@ -8,12 +8,12 @@ namespace Ulmek.Platform;
 /// One component's authored values, decoded once for every copy of its tree (a bag of sixty items builds the
 /// same few bodies again and again). A value every copy may share (a number, a name, a vector, a sprite, a
 /// record) is kept decoded; an array or list of such values is kept and copied for each, so that no copy
-/// changes another's; what differs from copy to copy (objects of the tree itself, nested objects) is decoded
-/// from its JSON each time. Values are written in the order they are authored, as a first decoding would.
+/// changes another's; a nested object is made afresh for each copy from its own prepared values; what else
+/// differs from copy to copy (objects of the tree itself) is found again each time. Values are written in the order they are authored, as a first decoding would.
 /// </summary>
 internal sealed class PreparedFields
 {
-    enum Use : byte { Shared, CopyArray, CopyList, TreeObject, Decode }
+    enum Use : byte { Shared, CopyArray, CopyList, TreeObject, Nested, Decode }
 
     readonly struct Field
     {
@@ -51,6 +51,8 @@ internal sealed class PreparedFields
             var use = UseFor(member.Type, json);
             // An object of the tree is found again in each copy, by the path read here once.
             if (use == Use.TreeObject) prepared.Add(new Field(member, use, json.GetString(), json));
+            // A nested object is read once into its own values and made afresh for each copy.
+            else if (use == Use.Nested) prepared.Add(new Field(member, use, Prepare(Nullable.GetUnderlyingType(member.Type) ?? member.Type, json, decoder), json));
             else if (use != Use.Decode && decoder.TryDecode(json, member.Type, out var value)) prepared.Add(new Field(member, use, value, json));
             else prepared.Add(new Field(member, Use.Decode, null, json));
         }
@@ -74,6 +76,11 @@ internal sealed class PreparedFields
                     var copy = (IList)Activator.CreateInstance(field.Member.Type, ((ICollection)field.Value!).Count)!;
                     foreach (var element in (IList)field.Value) copy.Add(element);
                     field.Member.Set(target, copy);
+                    break;
+                case Use.Nested:
+                    var nested = Activator.CreateInstance(Nullable.GetUnderlyingType(field.Member.Type) ?? field.Member.Type)!;
+                    ((PreparedFields)field.Value!).Apply(nested, decoder, tree);
+                    field.Member.Set(target, nested);
                     break;
                 case Use.TreeObject:
                     if (tree.TryResolve((string)field.Value!, field.Member.Type, out var found, out _)) field.Member.Set(target, found);
@@ -99,8 +106,16 @@ internal sealed class PreparedFields
             }
         }
         if (json.ValueKind == JsonValueKind.String && typeof(EngineObject).IsAssignableFrom(Nullable.GetUnderlyingType(type) ?? type)) return Use.TreeObject;
-        return Shareable(type, json) ? Use.Shared : Use.Decode;
+        if (Shareable(type, json)) return Use.Shared;
+        return Nestable(Nullable.GetUnderlyingType(type) ?? type, json) ? Use.Nested : Use.Decode;
     }
+
+    /// <summary>Whether <paramref name="json"/> is a nested object the decoder would make as a new <paramref name="type"/> and fill.</summary>
+    static bool Nestable(Type type, JsonElement json) =>
+        json.ValueKind == JsonValueKind.Object && !type.IsPrimitive && !type.IsEnum && !type.IsArray && !type.IsGenericType
+        && type != typeof(string) && type != typeof(Vector2) && type != typeof(Vector3) && type != typeof(Color) && type != typeof(Sprite)
+        && !typeof(EngineObject).IsAssignableFrom(type) && !type.IsAbstract && !type.IsInterface
+        && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null);
 
     /// <summary>Whether the value decoded from <paramref name="json"/> may be given to every copy as it is.</summary>
     static bool Shareable(Type type, JsonElement json)

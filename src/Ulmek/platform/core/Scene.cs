@@ -9,6 +9,8 @@ public sealed class Scene
     public static Scene Current { get; internal set; } = new();
 
     readonly List<GameObject> _roots = new();
+    // Membership of the roots, asked at every object made: a restore makes hundreds into a scene of hundreds.
+    readonly HashSet<GameObject> _rootSet = new(ReferenceEqualityComparer.Instance);
     readonly List<Component> _updaters = new();
     readonly List<Component> _lateUpdaters = new();
     readonly List<Component> _fixedUpdaters = new();
@@ -25,12 +27,18 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
-    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+    internal void AddRoot(GameObject go) { if (_rootSet.Add(go)) _roots.Add(go); }
+    internal void RemoveRoot(GameObject go) { if (_rootSet.Remove(go)) _roots.RemoveAt(RootIndex(go)); }
+    // By the object itself: a destroyed object reads as equal to every other destroyed one.
+    internal int RootIndex(GameObject go)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (ReferenceEquals(_roots[i], go)) return i;
+        return -1;
+    }
     internal void SetRootIndex(GameObject go, int index)
     {
-        _roots.Remove(go);
+        if (!_rootSet.Add(go)) _roots.RemoveAt(RootIndex(go));
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

@@ -43,6 +43,13 @@ public sealed class TestPeer : Component
     public int Value;
 }
 
+/// <summary>A nested value holding a list of its own and an object of the tree.</summary>
+public sealed class TestLink
+{
+    public List<int> Steps = new();
+    public TestPeer? Peer;
+}
+
 /// <summary>Holds what a template instance may own (nested records) and share (records), and in-tree references.</summary>
 public sealed class TestHolder : Component
 {
@@ -55,6 +62,7 @@ public sealed class TestHolder : Component
     public Vector2[] Points = [];
     public List<int> Counts = new();
     public Transform[] Anchors = [];
+    public TestLink Link = new();
     public int PeerValueAtAwake = -1;
     public int AwakeCount;
 

@@ -21,7 +21,8 @@ public class TemplateTests
                 "Peer": "Body/Handle/Tip",
                 "Points": [ [0, 0], [1, 0], [0, 1] ],
                 "Counts": [ 4, 5 ],
-                "Anchors": [ "Body/Strap", "Body/Handle" ] } }
+                "Anchors": [ "Body/Strap", "Body/Handle" ],
+                "Link": { "Steps": [ 1, 2 ], "Peer": "Body/Handle/Tip" } } }
           ],
           "children": [
             { "name": "Handle", "layer": 5, "active": false, "children": [
@@ -51,6 +52,7 @@ public class TemplateTests
         first.Skills.Add(new());
         first.Points[0] = new Vector2(9, 9);
         first.Counts.Add(6);
+        first.Link.Steps.Add(3);
         var third = template.Instantiate().GetComponent<TestHolder>()!;
 
         foreach (var copy in new[] { second, third })
@@ -60,8 +62,11 @@ public class TemplateTests
             Assert.Equal([Vector2.Zero, Vector2.UnitX, Vector2.UnitY], copy.Points);
             Assert.Equal([4, 5], copy.Counts);
             Assert.Equal([copy.transform.Find("Strap")!, copy.transform.Find("Handle")!], copy.Anchors);
+            Assert.Equal([1, 2], copy.Link.Steps);
+            Assert.Same(copy.Peer, copy.Link.Peer);
         }
         Assert.NotSame(first.Main, second.Main);
+        Assert.NotSame(first.Link, second.Link);
         Assert.Same(db.Get<TestItem>("test-items/Rope"), first.Item);
         Assert.Same(first.Item, second.Item);
         Assert.NotSame(first.Peer, second.Peer);
