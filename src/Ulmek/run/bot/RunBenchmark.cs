@@ -14,7 +14,8 @@ namespace Ulmek.Run;
 /// frame (no journey, map closed). Runs are seeded by their number, so "--seed-from K" plays runs K+1 to K+N and
 /// several processes can share one large count; "--each" prints a line per run, "--trace" every log line and
 /// every bot move, with its frame (for one run at a time).
-/// "--bench save": one run save and one restore of a 60-item bag on a full mountain, each timed 200 times.
+/// "--bench save": one run save and one restore of a 60-item bag on a full mountain, each timed 200 times once
+/// the runtime has compiled them, and the first of each (what a player's one resume costs).
 /// </summary>
 public static class RunBenchmark
 {
@@ -168,16 +169,13 @@ public static class RunBenchmark
             for (int f = 0; f < 10; f++) Engine.Step(FrameSeconds);
             var saver = RunProgressSaveManager.Instance!;
             var map = MountainMapManager.Instance!;
-            var saves = new List<double>();
-            var loads = new List<double>();
-            for (int i = 0; i < 220; i++)
+            double Save()
             {
                 long t0 = Stopwatch.GetTimestamp();
                 saver.SaveAll();
-                long t1 = Stopwatch.GetTimestamp();
-                if (i >= 20) saves.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             }
-            for (int i = 0; i < 220; i++)
+            double? Load()
             {
                 foreach (var node in map.AllNodes) if (node != null && node != map.VillageNode && node != map.GrandMaNode && node != map.ClosingNode) EngineObject.Destroy(node.gameObject);
                 foreach (var cluster in map.Clusters) if (cluster != null) EngineObject.Destroy(cluster.gameObject);
@@ -188,8 +186,29 @@ public static class RunBenchmark
                 bool ok = saver.LoadAll();
                 saver.LoadConditionAndBag();
                 long t1 = Stopwatch.GetTimestamp();
-                if (!ok) { output.WriteLine("save benchmark: the save did not load"); return 1; }
-                if (i >= 20) loads.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                return ok ? (t1 - t0) * 1000.0 / Stopwatch.Frequency : null;
+            }
+
+            // The first save and restore of the process run code not yet compiled: what one resume costs a player.
+            double firstSave = Save();
+            double? firstLoad = Load();
+            if (firstLoad == null) { output.WriteLine("save benchmark: the save did not load"); return 1; }
+            // Then rounds of both until the runtime has finished compiling them (tiered compilation takes a
+            // hundred calls or so and its own time), so the 200 timed ones compare steady code.
+            var warm = Stopwatch.StartNew();
+            for (int round = 0; round < 300 || warm.ElapsedMilliseconds < 2000; round++)
+            {
+                Save();
+                if (Load() == null) { output.WriteLine("save benchmark: the save did not load"); return 1; }
+            }
+            var saves = new List<double>();
+            var loads = new List<double>();
+            for (int i = 0; i < 200; i++) saves.Add(Save());
+            for (int i = 0; i < 200; i++)
+            {
+                var time = Load();
+                if (time == null) { output.WriteLine("save benchmark: the save did not load"); return 1; }
+                loads.Add(time.Value);
             }
             var flushes = new List<double>();
             for (int i = 0; i < 200; i++)
@@ -204,6 +223,7 @@ public static class RunBenchmark
             output.WriteLine($"save of {bag.CurrentInventory.Count} items and {map.AllNodes.Count} nodes:");
             output.WriteLine($"SaveAll median {Percentile(saves, 0.5):0.000} ms, p99 {Percentile(saves, 0.99):0.000} ms (200 saves, each with its flush; the flush alone: median {Percentile(flushes, 0.5):0.000} ms)");
             output.WriteLine($"LoadAll median {Percentile(loads, 0.5):0.000} ms, p99 {Percentile(loads, 0.99):0.000} ms (200 restores, each into an empty bag and a mountain of only the scene's own nodes, as a resume starts)");
+            output.WriteLine($"first of each in this process, before the code is compiled: SaveAll {firstSave:0.000} ms, LoadAll {firstLoad.Value:0.000} ms");
             return 0;
         }
         finally
