@@ -110,13 +110,15 @@ internal sealed class TriggerOverlaps
             }
             else
             {
-                if (triggerMoving && !dynamicGathered) { GatherDynamic(); dynamicGathered = true; }
-                others = triggerMoving ? _dynamic : _moving;
-                reach = triggerMoving ? _dynamicBoxes : _movingBoxes;
+                // With no moving body asleep, every one of them is in the awake list already.
+                bool everyBody = triggerMoving && _asleep > 0;
+                if (everyBody && !dynamicGathered) { GatherDynamic(); dynamicGathered = true; }
+                others = everyBody ? _dynamic : _moving;
+                reach = everyBody ? _dynamicBoxes : _movingBoxes;
                 if (others.Count == 0) continue;
                 triggerShape = ShapeOf(trigger);
                 ref var box = ref _shapes[triggerShape];
-                if (triggerMoving ? Apart(box.Min, box.Max, _dynamicMin, _dynamicMax) : Apart(box.Min, box.Max, _movingMin, _movingMax)) continue;
+                if (everyBody ? Apart(box.Min, box.Max, _dynamicMin, _dynamicMax) : Apart(box.Min, box.Max, _movingMin, _movingMax)) continue;
             }
             for (int i = 0; i < others.Count; i++)
             {
@@ -151,6 +153,9 @@ internal sealed class TriggerOverlaps
         }
     }
 
+    // Moving bodies left out of the awake list for sleeping, at the last gathering of it.
+    int _asleep;
+
     // The colliders of the moving bodies that are awake, and the box around them all.
     void GatherMoving() => Gather(_moving, ref _movingBoxes, awakeOnly: true, out _movingMin, out _movingMax);
 
@@ -162,13 +167,15 @@ internal sealed class TriggerOverlaps
         into.Clear();
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
+        if (awakeOnly) _asleep = 0;
         if (_triggers.Count == 0) return;
         var bodies = _world.Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var body = rb._body;
-            if (body == null || !body.Enabled || body.BodyType != BodyType.Dynamic || awakeOnly && !body.Awake) continue;
+            if (body == null || !body.Enabled || body.BodyType != BodyType.Dynamic) continue;
+            if (awakeOnly && !body.Awake) { _asleep++; continue; }
             var colliders = rb._colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
