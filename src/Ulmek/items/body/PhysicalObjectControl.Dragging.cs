@@ -48,7 +48,11 @@ public partial class PhysicalObjectControl
             if (RigidBody.drag != linear) RigidBody.drag = linear;
             if (RigidBody.angularDrag != angular) RigidBody.angularDrag = angular;
         }
-        if (CurrentState != PhysicalObjectState.Dragged) SnapshotNeighbours();
+        if (CurrentState != PhysicalObjectState.Dragged)
+        {
+            SnapshotNeighbours();
+            CheckStillInsideBagBounds();
+        }
     }
 
     // ---- drag ----

@@ -182,7 +182,25 @@ public partial class PhysicalObjectControl
 
     protected internal override void OnTriggerEnter2D(Collider2D other) => InsideBagBounds(other);
 
-    protected internal override void OnTriggerStay2D(Collider2D other) => InsideBagBounds(other);
+    static readonly List<Collider2D> _triggersMet = new(8);
+
+    // A body that comes back to the ground (landed, revealed, let go) while it already lies in the bag's bounds
+    // hears no new Enter: once a frame, such a body looks at the triggers it lies in. A body already counted in
+    // the bag (nearly all of them, nearly always) asks nothing.
+    void CheckStillInsideBagBounds()
+    {
+        if (CurrentState != PhysicalObjectState.Physicalized || PolyCollider2D == null) return;
+        bool outside = IsOutOfBag && !IsHunger;
+        if (!outside && RefLinkedItem is not { HasAlreadyDroppedInBag: false }) return;
+        PolyCollider2D.GetTriggerContacts(_triggersMet);
+        for (int i = 0; i < _triggersMet.Count; i++)
+        {
+            if (!_triggersMet[i].gameObject.CompareTag(BagBoundsTag)) continue;
+            InsideBagBounds(_triggersMet[i]);
+            break;
+        }
+        _triggersMet.Clear();
+    }
 
     void InsideBagBounds(Collider2D other)
     {

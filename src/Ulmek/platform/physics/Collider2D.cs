@@ -95,6 +95,18 @@ public abstract class Collider2D : Component, ITransformListener
 
     internal bool IsInWorld => _registered;
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with the colliders this one meets through a trigger contact whose Enter
+    /// has been delivered (the triggers it lies in, or what lies in it when it is one); returns how many.
+    /// A listener that only needs the state at some moment asks this instead of hearing Stay every step.
+    /// </summary>
+    public int GetTriggerContacts(List<Collider2D> results)
+    {
+        results.Clear();
+        if (_registered) _world!.Contacts.TriggerContactsOf(this, results);
+        return results.Count;
+    }
+
     /// <summary>Subclasses call this when their outline changes; the next step or query rebuilds it.</summary>
     protected void ShapeChanged()
     {

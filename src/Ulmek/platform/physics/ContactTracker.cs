@@ -156,6 +156,18 @@ internal sealed class ContactTracker
         });
     }
 
+    /// <summary>Adds to <paramref name="into"/> the other side of every trigger contact of <paramref name="c"/> that has entered.</summary>
+    public void TriggerContactsOf(Collider2D c, List<Collider2D> into)
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var pair = _triggers[i];
+            if (pair.Touching <= 0 || pair.EnterPending) continue;
+            if (ReferenceEquals(pair.A, c)) into.Add(pair.B);
+            else if (ReferenceEquals(pair.B, c)) into.Add(pair.A);
+        }
+    }
+
     /// <summary>Fills <paramref name="into"/> with the pairs of solid colliders that touch through two or more pieces at once.</summary>
     public void TouchingThroughPieces(List<(Collider2D a, Collider2D b)> into)
     {

@@ -77,4 +77,31 @@ public class BodyBoundsTests
         Assert.Equal(float.MaxValue, body.GetBottomestY());
         Assert.Equal(float.MinValue, body.GetTopestY());
     }
+
+    [Fact]
+    public void ABodyBackOnTheGroundWhereItLiesInTheBagCountsInItOnceWithoutANewEnter()
+    {
+        using var game = new TestGame();
+        var scene = MainGame.Load(game);
+        var body = scene.AddSettled("Rope");
+        Assert.False(body.IsOutOfBag);
+
+        // Held in an animation where it lies, it counts as outside; the trigger contact with the bag's bounds goes on.
+        body.CurrentState = State.Animating;
+        body.IsOutOfBag = true;
+        body.RefLinkedItem!.HasAlreadyDroppedInBag = false;
+        game.Step(10);
+        Assert.True(body.IsOutOfBag);
+        Assert.False(body.RefLinkedItem.HasAlreadyDroppedInBag);
+
+        body.CurrentState = State.Physicalized;
+        game.Step();
+        Assert.False(body.IsOutOfBag);
+        Assert.True(body.RefLinkedItem.HasAlreadyDroppedInBag);
+
+        // Thrown out of the bag's bounds it leaves, and counts as outside while it lies there.
+        body.RigidBody!.position = new System.Numerics.Vector2(body.transform.position.X + 40f, body.transform.position.Y);
+        game.Step(5);
+        Assert.True(body.IsOutOfBag);
+    }
 }

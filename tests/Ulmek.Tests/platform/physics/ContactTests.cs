@@ -44,6 +44,27 @@ public class ContactTests
         Assert.Equal(new[] { "3:enter:item", "4:stay:item", "5:stay:item", "6:stay:item", "7:exit:item" }, zoneLog.Events);
     }
 
+    [Fact]
+    public void ATriggerContactCanBeAskedForFromItsEnterToItsExit()
+    {
+        using var game = OneStepPerFrame();
+        var zone = Zone().GetComponent<Collider2D>()!;
+        var item = FloatingBox("item", new Vector2(5f, 0f), new Vector2(0.5f, 0.5f)).GetComponent<Collider2D>()!;
+        var met = new List<Collider2D> { item };
+
+        game.Step();
+        Assert.Equal(0, item.GetTriggerContacts(met));
+        item.transform.position = Vector3.Zero;
+        game.Step();
+        Assert.Equal(new[] { zone }, item.GetTriggerContacts(met) == 1 ? met.ToArray() : []);
+        Assert.Equal(1, zone.GetTriggerContacts(met));
+        Assert.Same(item, met[0]);
+        item.transform.position = new Vector3(5f, 0f, 0f);
+        game.Step();
+        Assert.Equal(0, item.GetTriggerContacts(met));
+        Assert.Empty(met);
+    }
+
     public static TheoryData<string> WaysToLeave => new()
     {
         "item collider disabled", "item collider destroyed", "item object destroyed", "item object deactivated",
