@@ -187,6 +187,8 @@ public static class RunBenchmark
                 // A resume starts from an empty bag: the last restore's bodies go before the clock starts.
                 foreach (var item in bag.CurrentInventory) if (item?.PhysicalObject != null) EngineObject.Destroy(item.PhysicalObject.gameObject);
                 bag.CurrentInventory.Clear();
+                // A resume starts at launch, with no write of this process under way.
+                PreferencesStore.Current.WaitForWrites();
                 long t0 = Stopwatch.GetTimestamp();
                 bool ok = saver.LoadAll();
                 saver.LoadConditionAndBag();
