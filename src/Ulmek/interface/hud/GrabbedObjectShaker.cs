@@ -49,6 +49,8 @@ public class GrabbedObjectShaker : Component
 
     protected internal override void Update()
     {
+        // Every item in the bag carries one, and only the one being carried can shake.
+        if (!IsShaking && (RefControl == null || !RefControl.IsBeingDragged)) return;
         if (IsOverAnAcceptingBreaker()) UpdateShake(1f);
         else StopShake();
     }

@@ -9,7 +9,7 @@ namespace Ulmek.Items;
 /// size is filled with N items of the game's content and left to settle, then F frames of 1/60 s are
 /// timed through <see cref="Engine.Step"/> (everything a frame runs: the bag, the bodies, contacts and
 /// physics). The same bodies, copied into a bare physics world, are stepped alongside, as many fixed steps
-/// as the frame took, for comparison, with every body kept awake; then the pile is let fall asleep (the time it
+/// as the frame took, for comparison, with every body kept awake and no garbage collection inside those frames; then the pile is let fall asleep (the time it
 /// takes is printed) and a fifth as many resting frames are timed; then a tenth as many frames with game time stopped, which run all of
 /// the bag's and the bodies' own work but no physics step. Prints the median and 99th-percentile frame
 /// times and the bytes allocated per frame once the pile is still.
@@ -92,7 +92,11 @@ public static class BagBenchmark
             PhysicsBenchmark.AllowSleep(bare, false);
             var ours = new PhysicsBenchmark.Samples(frames);
             var theirs = new PhysicsBenchmark.Samples(frames);
+            // No collection inside the timed frames: the bare world's garbage (about 10 KB a step) would otherwise
+            // be swept in the middle of either side's frame and leave the next one to run on cold caches.
+            bool noCollections = GC.TryStartNoGCRegion(Math.Min(200L << 20, 16L * 1024 * frames + (32L << 20)));
             for (int f = 0; f < frames; f++) MeasureFrame(f, world, bare, ours, theirs);
+            if (noCollections && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
 
             PhysicsBenchmark.AllowSleep(world.World, true);
             PhysicsBenchmark.AllowSleep(bare, true);

@@ -238,7 +238,9 @@ public partial class PhysicalObjectControl
         var other = collision.gameObject.GetComponent<PhysicalObjectControl>();
         if (other == null || other.ObjectType != PhysicalObjectType.Standard) return;
         CurrentNeighbours ??= new List<PhysicalObjectControl>();
-        if (!CurrentNeighbours.Contains(other)) CurrentNeighbours.Add(other);
+        if (CurrentNeighbours.Contains(other)) return;
+        CurrentNeighbours.Add(other);
+        _neighboursChanged = true;
     }
 
     protected internal override void OnCollisionExit2D(Collision2D collision)
@@ -246,11 +248,17 @@ public partial class PhysicalObjectControl
         if (CurrentNeighbours == null) return;
         var other = collision.gameObject.GetComponent<PhysicalObjectControl>();
         if (other != null) CurrentNeighbours.Remove(other);
+        // A body leaving as it is destroyed may have lost its control already: the copy drops it all the same.
+        _neighboursChanged = true;
     }
+
+    // Set when the touching bodies change, so a pile at rest copies nothing frame after frame.
+    bool _neighboursChanged;
 
     void SnapshotNeighbours()
     {
-        if (CurrentNeighbours == null) return;
+        if (CurrentNeighbours == null || !_neighboursChanged) return;
+        _neighboursChanged = false;
         StoredNeighbours ??= new List<PhysicalObjectControl>(CurrentNeighbours.Count);
         StoredNeighbours.Clear();
         for (int i = 0; i < CurrentNeighbours.Count; i++)

@@ -244,15 +244,21 @@ internal sealed class ContactTracker
         if (go._destroyed || go._dying || !go.activeInHierarchy) return;
         // Most objects hear nothing of most events (a wall, an item touching another): leave them at once.
         if ((ContactCallbackCache.Of(go) & wanted) == 0) return;
+        // The listeners are picked first, so a callback that adds or removes components changes nothing here.
         var components = go._components;
-        int count = components.Count;
-        if (_receivers.Length < count) _receivers = new Component[Math.Max(count, _receivers.Length * 2)];
-        components.CopyTo(_receivers);
+        int count = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((ContactCallbackCache.Of(c) & wanted) == 0) continue;
+            if (count == _receivers.Length) Array.Resize(ref _receivers, _receivers.Length * 2);
+            _receivers[count++] = c;
+        }
         for (int i = 0; i < count; i++)
         {
             var c = _receivers[i];
             _receivers[i] = null!;
-            if (c._destroyed || (ContactCallbackCache.Of(c) & wanted) == 0) continue;
+            if (c._destroyed) continue;
             switch (wanted)
             {
                 case ContactCallbacks.TriggerEnter: c.OnTriggerEnter2D(other); break;

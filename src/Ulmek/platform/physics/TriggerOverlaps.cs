@@ -72,6 +72,8 @@ internal sealed class TriggerOverlaps
     {
         public int First, Count;
         public Vector2 Min, Max;
+        // An upright rectangle (a box trigger not turned) holds a box when its own box does.
+        public bool Upright;
     }
 
     Shape[] _shapes = new Shape[128];
@@ -110,13 +112,15 @@ internal sealed class TriggerOverlaps
             }
             else
             {
-                if (triggerMoving && !dynamicGathered) { GatherDynamic(); dynamicGathered = true; }
-                others = triggerMoving ? _dynamic : _moving;
-                reach = triggerMoving ? _dynamicBoxes : _movingBoxes;
+                // With no moving body asleep, every one of them is in the awake list already.
+                bool everyBody = triggerMoving && _asleep > 0;
+                if (everyBody && !dynamicGathered) { GatherDynamic(); dynamicGathered = true; }
+                others = everyBody ? _dynamic : _moving;
+                reach = everyBody ? _dynamicBoxes : _movingBoxes;
                 if (others.Count == 0) continue;
                 triggerShape = ShapeOf(trigger);
                 ref var box = ref _shapes[triggerShape];
-                if (triggerMoving ? Apart(box.Min, box.Max, _dynamicMin, _dynamicMax) : Apart(box.Min, box.Max, _movingMin, _movingMax)) continue;
+                if (everyBody ? Apart(box.Min, box.Max, _dynamicMin, _dynamicMax) : Apart(box.Min, box.Max, _movingMin, _movingMax)) continue;
             }
             for (int i = 0; i < others.Count; i++)
             {
@@ -151,6 +155,9 @@ internal sealed class TriggerOverlaps
         }
     }
 
+    // Moving bodies left out of the awake list for sleeping, at the last gathering of it.
+    int _asleep;
+
     // The colliders of the moving bodies that are awake, and the box around them all.
     void GatherMoving() => Gather(_moving, ref _movingBoxes, awakeOnly: true, out _movingMin, out _movingMax);
 
@@ -162,19 +169,25 @@ internal sealed class TriggerOverlaps
         into.Clear();
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
+        if (awakeOnly) _asleep = 0;
         if (_triggers.Count == 0) return;
         var bodies = _world.Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var body = rb._body;
-            if (body == null || !body.Enabled || body.BodyType != BodyType.Dynamic || awakeOnly && !body.Awake) continue;
+            if (body == null || !body.Enabled || body.BodyType != BodyType.Dynamic) continue;
+            if (awakeOnly && !body.Awake) { _asleep++; continue; }
             var colliders = rb._colliders;
+            var origin = body.Position;
             for (int c = 0; c < colliders.Count; c++)
             {
                 var collider = colliders[c];
                 if (collider._fixtures.Count == 0) continue;
-                ReachOf(collider, out var low, out var high);
+                // The collider's fixtures hang on this same body: its origin is the body's.
+                var reach = new Vector2(collider.Reach);
+                var centre = new Vector2(origin.X, origin.Y);
+                var low = centre - reach; var high = centre + reach;
                 if (into.Count == boxes.Length) Array.Resize(ref boxes, boxes.Length * 2);
                 boxes[into.Count] = new Box { Min = low, Max = high };
                 into.Add(collider);
@@ -252,7 +265,7 @@ internal sealed class TriggerOverlaps
                 n = BodyOverlap.WorldPoints(fixture.Shape, xf, into);
                 for (int k = 0; k < n; k++) { min = Vector2.Min(min, into[k]); max = Vector2.Max(max, into[k]); }
             }
-            _pieces[_pieceCount++] = new Piece { First = _pointCount, Count = n, Min = min, Max = max };
+            _pieces[_pieceCount++] = new Piece { First = _pointCount, Count = n, Min = min, Max = max, Upright = Upright(into[..n], min, max) };
             _pointCount += n;
             shape.Pieces++;
             shape.Min = Vector2.Min(shape.Min, min);
@@ -287,7 +300,7 @@ internal sealed class TriggerOverlaps
         ref var st = ref _shapes[trigger];
         if (Apart(st.Min, st.Max, min, max)) return false;
         for (int i = st.FirstPiece; i < st.FirstPiece + st.Pieces; i++)
-            if (Holds(_points.AsSpan(_pieces[i].First, _pieces[i].Count), min, max)) return true;
+            if (Holds(ref _pieces[i], min, max)) return true;
         // A body lying against the trigger's edge reaches out of it by its turning room alone: its own box, turned
         // as the body is, often still lies wholly inside, which spares working out every piece.
         var low = other._bodyBoxMin; var high = other._bodyBoxMax;
@@ -315,7 +328,7 @@ internal sealed class TriggerOverlaps
         // Most bodies in a trigger lie wholly inside one of its pieces (an item deep in the bag's bounds):
         // their box inside that piece settles it without a test of every piece.
         for (int i = sx.FirstPiece; i < sx.FirstPiece + sx.Pieces; i++)
-            if (Holds(_points.AsSpan(_pieces[i].First, _pieces[i].Count), sy.Min, sy.Max)) return true;
+            if (Holds(ref _pieces[i], sy.Min, sy.Max)) return true;
         for (int i = sx.FirstPiece; i < sx.FirstPiece + sx.Pieces; i++)
         {
             ref var px = ref _pieces[i];
@@ -330,6 +343,26 @@ internal sealed class TriggerOverlaps
     }
 
     // Whether a counter-clockwise convex outline holds the whole box (false for any other outline: the full test decides).
+    bool Holds(ref Piece piece, Vector2 min, Vector2 max)
+    {
+        if (piece.Upright)
+            return min.X >= piece.Min.X && min.Y >= piece.Min.Y && max.X <= piece.Max.X && max.Y <= piece.Max.Y;
+        return Holds(_points.AsSpan(piece.First, piece.Count), min, max);
+    }
+
+    // Four corners, each on a corner of the box around them: the outline is that box.
+    static bool Upright(ReadOnlySpan<Vector2> points, Vector2 min, Vector2 max)
+    {
+        if (points.Length != 4) return false;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = points[i];
+            if (p.X != min.X && p.X != max.X || p.Y != min.Y && p.Y != max.Y) return false;
+            for (int j = 0; j < i; j++) if (points[j] == p) return false;
+        }
+        return true;
+    }
+
     static bool Holds(ReadOnlySpan<Vector2> outline, Vector2 min, Vector2 max)
     {
         if (outline.Length < 3) return false;

@@ -61,16 +61,22 @@ public sealed class Canvas : Component
         float unitsPerReferencePixel = cam.unitsPerPixel * ScreenRect.scaleFactor;
         transform.localScale = new Vector3(unitsPerReferencePixel, unitsPerReferencePixel, 1f);
         int index = 0;
+        // Each element is placed in its parent's rectangle, worked out once on the way down.
+        var above = gameObject.GetComponentInParent<ScreenRect>();
+        Rect parentRect;
+        Vector2 parentScale;
+        if (above != null) parentRect = above.GetScreenRect(out parentScale);
+        else ScreenRect.Whole(out parentRect, out parentScale);
         var children = transform.children;
-        for (int i = 0; i < children.Count; i++) PlaceTree(children[i], cam, ref index);
+        for (int i = 0; i < children.Count; i++) PlaceTree(children[i], cam, ref index, parentRect, parentScale);
     }
 
-    void PlaceTree(Transform t, Camera cam, ref int index)
+    void PlaceTree(Transform t, Camera cam, ref int index, Rect parentRect, Vector2 parentScale)
     {
         var rect = t.gameObject.GetComponent<ScreenRect>();
         if (rect != null)
         {
-            var pivot = rect.GetPivotScreenPoint();
+            parentRect = rect.ResolveIn(parentRect, parentScale, out parentScale, out var pivot);
             float depth = MathF.Max(cam.nearClipPlane, planeDistance - index * DepthStep);
             t.position = cam.ScreenToWorldPoint(new Vector3(pivot.X, pivot.Y, depth));
             if (rect.fitCollider)
@@ -85,6 +91,6 @@ public sealed class Canvas : Component
             index++;
         }
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) PlaceTree(children[i], cam, ref index);
+        for (int i = 0; i < children.Count; i++) PlaceTree(children[i], cam, ref index, parentRect, parentScale);
     }
 }

@@ -44,11 +44,20 @@ public sealed class ScreenRect : Component
         Vector2 parentScale;
         var parentElement = transform.parent?.gameObject.GetComponentInParent<ScreenRect>();
         if (parentElement != null) parentRect = parentElement.Resolve(out parentScale, out _);
-        else
-        {
-            parentRect = new Rect(0, 0, Screen.width, Screen.height);
-            parentScale = new Vector2(scaleFactor);
-        }
+        else Whole(out parentRect, out parentScale);
+        return ResolveIn(parentRect, parentScale, out scale, out pivotPoint);
+    }
+
+    /// <summary>What an element with no element above it is placed in: the whole screen.</summary>
+    internal static void Whole(out Rect rect, out Vector2 scale)
+    {
+        rect = new Rect(0, 0, Screen.width, Screen.height);
+        scale = new Vector2(scaleFactor);
+    }
+
+    /// <summary>The element's rectangle inside its parent element's, already worked out (a layout pass walking down the tree).</summary>
+    internal Rect ResolveIn(Rect parentRect, Vector2 parentScale, out Vector2 scale, out Vector2 pivotPoint)
+    {
         var own = transform.localScale;
         scale = parentScale * new Vector2(own.X, own.Y);
         pivotPoint = parentRect.min + anchor * parentRect.size + anchoredPosition * parentScale;
