@@ -66,7 +66,8 @@ public static class GameHost
         }
         finally
         {
-            // Settings and flags written since the last explicit save are kept too.
+            // Settings and flags written since the last explicit save are kept too; the file is on the disk
+            // (after any save still on its way) before the host goes on.
             PreferencesStore.Current.Flush();
             if (window != null) DesktopAudio.Shutdown();
             window?.Dispose();

@@ -26,6 +26,8 @@ public sealed class TempPreferences : IDisposable
 
     public void Dispose()
     {
+        // A save still on its way would land in (and bring back) the deleted folder, or log its failure in the next test.
+        PreferencesStore.WaitForAllWrites();
         PreferencesStore.Current = _previous;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
@@ -45,6 +47,7 @@ static class TestDataFolder
         DataFolder.Path = folder;
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
+            PreferencesStore.WaitForAllWrites();
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         };

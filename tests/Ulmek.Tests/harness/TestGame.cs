@@ -56,6 +56,8 @@ public sealed class TestGame : IDisposable
 
     public void Dispose()
     {
+        // The game's saves are written off its thread: none may land in the folder once it is deleted.
+        PreferencesStore.WaitForAllWrites();
         OnEnd?.Invoke(this);
         Engine.Reset();
         Engine.RethrowSequenceExceptions = false;

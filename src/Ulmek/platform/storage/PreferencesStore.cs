@@ -7,10 +7,11 @@ namespace Ulmek.Platform;
 
 /// <summary>
 /// The player's persistent integers under string keys, kept in one file (prefs.json) in a folder.
-/// Reads and writes work on memory; only <see cref="Flush"/> touches the disk, so a crash loses what
-/// was written since the last flush and never leaves a half-written file.
+/// Reads and writes work on memory; only a flush touches the disk (<see cref="Flush"/> at once,
+/// <see cref="FlushInBackground"/> off the game's thread), so a crash loses what was written since the last
+/// flush and never leaves a half-written file.
 /// </summary>
-public sealed class PreferencesStore
+public sealed partial class PreferencesStore
 {
     public const string FileName = "prefs.json";
 
@@ -28,16 +29,22 @@ public sealed class PreferencesStore
     public string Folder { get; }
     public string FilePath { get; }
 
-    /// <summary>Reads the folder's file. A file that cannot be read is moved aside so the player can recover it, and the store starts empty.</summary>
+    /// <summary>
+    /// Reads the folder's file, once every save still on its way to that file has landed. A file that cannot
+    /// be read is moved aside so the player can recover it, and the store starts empty.
+    /// </summary>
     public PreferencesStore(string folder)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
+        _fileKey = Path.GetFullPath(FilePath);
+        WaitForWrites();
         Read();
     }
 
     // The file lists the keys in order; the order is kept between flushes, as a save mostly writes keys anew.
     string[]? _sortedKeys;
+    // The game thread serializes into this one; it trades places with the writer's (see PreferencesStore.Writer.cs).
     byte[] _buffer = new byte[16 * 1024];
 
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var value) ? value : defaultValue;
@@ -54,31 +61,6 @@ public sealed class PreferencesStore
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) _sortedKeys = null;
-    }
-
-    /// <summary>
-    /// Writes every key to a temp file, forces it to the disk, then renames it over the old file, so the
-    /// file on disk is always either the previous flush or this one.
-    /// </summary>
-    public void Flush()
-    {
-        var temp = FilePath + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            int length = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(_buffer, 0, length);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write the preferences file {FilePath}: {e.Message}");
-            TryDelete(temp);
-        }
     }
 
     void Read()

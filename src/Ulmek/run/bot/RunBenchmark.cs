@@ -118,6 +118,8 @@ public static class RunBenchmark
                 }
                 finally
                 {
+                    // The run's last save may still be on its way to the folder.
+                    PreferencesStore.WaitForAllWrites();
                     try { Directory.Delete(folder, true); } catch (IOException) { }
                 }
             }
@@ -169,8 +171,11 @@ public static class RunBenchmark
             for (int f = 0; f < 10; f++) Engine.Step(FrameSeconds);
             var saver = RunProgressSaveManager.Instance!;
             var map = MountainMapManager.Instance!;
+            // The game's thread pays for the save up to the hand-over of its bytes; the disk write goes on off it.
+            // Each save waits for the last one's write outside the clock, as saves in play are far apart.
             double Save()
             {
+                PreferencesStore.Current.WaitForWrites();
                 long t0 = Stopwatch.GetTimestamp();
                 saver.SaveAll();
                 return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
@@ -182,6 +187,8 @@ public static class RunBenchmark
                 // A resume starts from an empty bag: the last restore's bodies go before the clock starts.
                 foreach (var item in bag.CurrentInventory) if (item?.PhysicalObject != null) EngineObject.Destroy(item.PhysicalObject.gameObject);
                 bag.CurrentInventory.Clear();
+                // A resume starts at launch, with no write of this process under way.
+                PreferencesStore.Current.WaitForWrites();
                 long t0 = Stopwatch.GetTimestamp();
                 bool ok = saver.LoadAll();
                 saver.LoadConditionAndBag();
@@ -210,6 +217,17 @@ public static class RunBenchmark
                 if (time == null) { output.WriteLine("save benchmark: the save did not load"); return 1; }
                 loads.Add(time.Value);
             }
+            // What the hand-over itself allocates on the game's thread (the store's buffers take turns).
+            long handOver = 0;
+            for (int i = 0; i < 200; i++)
+            {
+                PreferencesStore.Current.WaitForWrites();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                PreferencesStore.Current.FlushInBackground();
+                handOver += GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
+            // The durable write itself (temp file, fsync, rename), timed on this thread as the exit does it.
+            PreferencesStore.Current.WaitForWrites();
             var flushes = new List<double>();
             for (int i = 0; i < 200; i++)
             {
@@ -221,13 +239,15 @@ public static class RunBenchmark
             saves.Sort();
             loads.Sort();
             output.WriteLine($"save of {bag.CurrentInventory.Count} items and {map.AllNodes.Count} nodes:");
-            output.WriteLine($"SaveAll median {Percentile(saves, 0.5):0.000} ms, p99 {Percentile(saves, 0.99):0.000} ms (200 saves, each with its flush; the flush alone: median {Percentile(flushes, 0.5):0.000} ms)");
+            output.WriteLine($"SaveAll median {Percentile(saves, 0.5):0.000} ms, p99 {Percentile(saves, 0.99):0.000} ms (200 saves, each handing its write to the writer thread; the durable flush alone, on the calling thread: median {Percentile(flushes, 0.5):0.000} ms)");
+            output.WriteLine($"the store's hand-over to the writer allocates {handOver / 200.0:0} B a save on the game's thread");
             output.WriteLine($"LoadAll median {Percentile(loads, 0.5):0.000} ms, p99 {Percentile(loads, 0.99):0.000} ms (200 restores, each into an empty bag and a mountain of only the scene's own nodes, as a resume starts)");
             output.WriteLine($"first of each in this process, before the code is compiled: SaveAll {firstSave:0.000} ms, LoadAll {firstLoad.Value:0.000} ms");
             return 0;
         }
         finally
         {
+            PreferencesStore.WaitForAllWrites();
             PreferencesStore.Current = previous;
             Engine.Reset();
             try { Directory.Delete(folder, true); } catch (IOException) { }

@@ -7,7 +7,8 @@ namespace Ulmek.Run;
 /// <summary>
 /// Everything the game keeps between launches goes through here, as integers in <see cref="PreferencesStore.Current"/>.
 /// Floats are kept as integers scaled by a power of ten, positions as three such floats ("_X", "_Y", "_Z"),
-/// flags of <see cref="GameKey"/> as 0 or 1 under the member's name. Nothing reaches the disk before <see cref="Save"/>.
+/// flags of <see cref="GameKey"/> as 0 or 1 under the member's name. Nothing reaches the disk before <see cref="Save"/>,
+/// which takes the keys as they are and writes them off the game's thread.
 /// </summary>
 public static class SaveManager
 {
@@ -82,7 +83,11 @@ public static class SaveManager
         Log.Trace(Format("Incremented {0} by {1}. New value: {2}", key, increment, value));
     }
 
-    public static void Save() => Store.Flush();
+    /// <summary>
+    /// Keeps every key as it is now: the file is written off the game's thread, so a slow disk never stalls a
+    /// frame. A new store on the folder, and the exit, wait for the write.
+    /// </summary>
+    public static void Save() => Store.FlushInBackground();
 
     /// <summary>
     /// Resets meta-progression: every flag (the saved run's included), the completion keys of the quests,

@@ -9,8 +9,11 @@ namespace Ulmek.Tests.Run;
 
 public class RunEndTests
 {
-    static Dictionary<string, int> OnDisk(TestGame game) =>
-        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(game.DataFolder, PreferencesStore.FileName)))!;
+    static Dictionary<string, int> OnDisk(TestGame game)
+    {
+        PreferencesStore.Current.WaitForWrites();
+        return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(game.DataFolder, PreferencesStore.FileName)))!;
+    }
 
     static GameOverManager SavedRun(TestGame game)
     {

@@ -25,7 +25,11 @@ public class RunSaveTests
         return main;
     }
 
-    static string SavedFile(TestGame game) => File.ReadAllText(Path.Combine(game.DataFolder, PreferencesStore.FileName));
+    static string SavedFile(TestGame game)
+    {
+        PreferencesStore.Current.WaitForWrites();
+        return File.ReadAllText(Path.Combine(game.DataFolder, PreferencesStore.FileName));
+    }
 
     static readonly string[] RunKeyFamilies = ["RUN_MODE", "CURRENT_ALTITUDE", "MOUNTAIN_", "BAG_", "PLAYER_HUNGER", "BADGE_", "RUNE_", "QUEST_", "RUN_PROGRESS_SAVED"];
 
