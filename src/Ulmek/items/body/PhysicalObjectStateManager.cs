@@ -169,6 +169,9 @@ public partial class PhysicalObjectStateManager : Component
     MaterialLook _look;
     Material? _lookMaterial;
     int _lookVersion;
+    // The flags and colour of the last look worked out, so an unchanged body is left alone (0: none yet).
+    int _shown;
+    Color _shownColor;
 
     protected internal override void Awake()
     {
@@ -224,12 +227,24 @@ public partial class PhysicalObjectStateManager : Component
             && (cursor == null || !cursor.IsHoveringValidAction()) && !body.DropIsPossible();
 
         var material = visual.material;
+        // The rest follows from these flags alone: a body whose flags, material and colour are as this pass left
+        // them last time (a bag at rest: every body, nearly every frame) has nothing to redo.
+        int shown = Bit(ShowWarning, 0) | Bit(IsOutOfBag, 1) | Bit(IsFrozen, 2) | Bit(IsBlunt, 3) | Bit(IsBroken, 4)
+            | Bit(IsHidden, 5) | Bit(IsImproved, 6) | Bit(IsFatigued, 7) | Bit(ShouldDisplayShadow, 8) | Bit(IsPoisoned, 9)
+            | Bit(IsBurning, 10) | Bit(IsMad, 11) | Bit(IsUnusable, 12) | Bit(IsLegendary, 13) | Bit(IsRare, 14)
+            | Bit(IsHoveringAWrongOption, 15) | Bit(IsHighlighted, 16) | Bit(IsHighlightAsMalus, 17)
+            | Bit(body.IsBeingDragged, 18) | Bit(item != null && item.BonusSkill.Count > 0, 19) | 1 << 30;
+        var target = visual as IColorTarget;
+        if (shown == _shown && ReferenceEquals(material, _lookMaterial) && material.Version == _lookVersion
+            && (target == null || target.color == _shownColor)) return;
+
         OutlineFor(out var outlineColor, out float outlineWidth);
         float alpha = IsOutOfBag ? GhostBlend : DefaultAlpha;
-        if (visual is IColorTarget target)
+        if (target != null)
         {
             var c = (_hasBaseColor ? _baseColor : Color.White).WithAlpha((_hasBaseColor ? _baseColor.a : 1f) * alpha);
             if (target.color != c) target.color = c;
+            _shownColor = c;
         }
         var gradient = GradientFor();
         bool glowing = GlowFor(out var glow, out float thickness);
@@ -268,7 +283,12 @@ public partial class PhysicalObjectStateManager : Component
         SetFX(BurningMark, IsBurning);
         SetFX(LegendaryMark, IsLegendary && IsHidden);
         SetFX(RareMark, IsRare && IsHidden);
+        _shown = shown;
+        _lookMaterial = material;
+        _lookVersion = material.Version;
     }
+
+    static int Bit(bool on, int bit) => on ? 1 << bit : 0;
 
     void OutlineFor(out Color color, out float width)
     {

@@ -55,6 +55,8 @@ public sealed class Canvas : Component
     public void Place()
     {
         if (!isCameraSpace) return;
+        _placedFrame = Time.frameCount;
+        _placing++;
         var cam = worldCamera!;
         var camPos = cam.transform.position;
         transform.position = new Vector3(camPos.X, camPos.Y, camPos.Z + planeDistance);
@@ -71,11 +73,27 @@ public sealed class Canvas : Component
         for (int i = 0; i < children.Count; i++) PlaceTree(children[i], cam, ref index, parentRect, parentScale);
     }
 
+    // The frame of the last placing, and a count of placings, which each element placed keeps.
+    int _placedFrame = -1;
+    int _placing;
+
+    /// <summary>
+    /// An element just shown (or added) after this frame's placing: the canvas places everything again, so it
+    /// draws and meets the pointer where it shows from its first frame. Showing a whole panel places once.
+    /// </summary>
+    internal void ElementShown(ScreenRect rect)
+    {
+        if (_placedFrame == Time.frameCount && rect._placing != _placing) Place();
+    }
+
     void PlaceTree(Transform t, Camera cam, ref int index, Rect parentRect, Vector2 parentScale)
     {
+        // A hidden panel (the pause menu, most of the time) is placed as it shows: see ElementShown.
+        if (!t.gameObject.activeSelf) return;
         var rect = t.gameObject.GetComponent<ScreenRect>();
         if (rect != null)
         {
+            rect._placing = _placing;
             parentRect = rect.ResolveIn(parentRect, parentScale, out parentScale, out var pivot);
             float depth = MathF.Max(cam.nearClipPlane, planeDistance - index * DepthStep);
             t.position = cam.ScreenToWorldPoint(new Vector3(pivot.X, pivot.Y, depth));

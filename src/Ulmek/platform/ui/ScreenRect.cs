@@ -23,6 +23,15 @@ public sealed class ScreenRect : Component
     /// <summary>On a camera-space <see cref="Canvas"/>: keep the object's box collider the size of this rectangle.</summary>
     public bool fitCollider { get; set; } = true;
 
+    // The placing of its canvas that last put it where it shows.
+    internal int _placing;
+
+    protected internal override void OnEnable()
+    {
+        var canvas = gameObject.GetComponentInParent<Canvas>();
+        if (canvas != null) canvas.ElementShown(this);
+    }
+
     /// <summary>Screen pixels per reference pixel.</summary>
     public static float scaleFactor => Screen.height / referenceResolution.Y;
 

@@ -94,6 +94,12 @@ public class ItemLookTests
         scene.Game.Step();
         Assert.Equal(look.DefaultOutlineColor, LookOf(body).GetColor(Material.OutlineColor));
         Assert.True(LookOf(body).IsKeywordEnabled(look.NotImprovedKeyword));
+        // And so is a write on the body's colour, even with nothing else changed.
+        var colour = (IColorTarget)body.MainVisual!;
+        var shown = colour.color;
+        colour.color = Color.Black;
+        scene.Game.Step();
+        Assert.Equal(shown, colour.color);
 
         body.RefLinkedItem!.Burn();
         scene.Game.Step();

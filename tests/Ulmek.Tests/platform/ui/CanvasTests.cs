@@ -55,6 +55,30 @@ public class CanvasTests
     }
 
     [Fact]
+    public void APanelShownAfterTheFramesPlacingIsWhereItShowsAtOnceAndAHiddenOneIsLeftAlone()
+    {
+        using var game = new TestGame();
+        using var _ = ScreenSize.Set(1920, 1080);
+        var ui = new ScreenCanvas();
+        var panel = ui.Element("panel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(800, 600));
+        var button = ui.Element("button", new(1, 1), new(1, 1), Vector2.Zero, new(200, 80), panel.transform);
+        panel.gameObject.SetActive(false);
+        game.Step();
+        var hiddenAt = button.transform.position;
+
+        // The window changes while the panel is hidden: nothing under it is placed meanwhile.
+        Screen.SetSize(1280, 720);
+        game.Step();
+        Assert.Equal(hiddenAt, button.transform.position);
+
+        // Shown by a click after this frame's placing (the pointer pass runs late): placed there and then.
+        panel.gameObject.SetActive(true);
+        var r = button.GetScreenRect();
+        Assert.Same(button.gameObject, ui.FirstHitAt(r.center)?.gameObject);
+        Assert.Equal(640f + (400f - 100f) * 720f / 1080f, r.center.X, 2);
+    }
+
+    [Fact]
     public void TheElementFollowsItsRectangleWhenItMovesOrTheWindowChanges()
     {
         using var game = new TestGame();
