@@ -7,7 +7,7 @@ namespace Ulmek.Interface;
 
 /// <summary>
 /// Shakes a dragged item while it hovers something that would break it and accepts it: a warning before the drop.
-/// The shake loops on real time until the item leaves that spot or is let go.
+/// The shake loops on real time until the item leaves that spot or is let go; the item's control drives it.
 /// </summary>
 public class GrabbedObjectShaker : Component
 {
@@ -47,10 +47,12 @@ public class GrabbedObjectShaker : Component
         if (!IsShaking) StartShake(intensity);
     }
 
-    protected internal override void Update()
+    /// <summary>
+    /// Shakes or stops for this frame. Its item's control calls it each frame while the item is carried or still
+    /// shaking: every item in the bag carries a shaker, and only the one being carried can shake.
+    /// </summary>
+    public void Follow()
     {
-        // Every item in the bag carries one, and only the one being carried can shake.
-        if (!IsShaking && (RefControl == null || !RefControl.IsBeingDragged)) return;
         if (IsOverAnAcceptingBreaker()) UpdateShake(1f);
         else StopShake();
     }

@@ -53,7 +53,13 @@ public partial class PhysicalObjectControl
             SnapshotNeighbours();
             CheckStillInsideBagBounds();
         }
+        bool carried = CurrentState == PhysicalObjectState.Dragged;
+        if (carried && _shaker == null) _shaker = GetComponent<GrabbedObjectShaker>();
+        if (_shaker != null && (carried || _shaker.IsShaking) && _shaker.isActiveAndEnabled) _shaker.Follow();
     }
+
+    // The warning shake of a carried item, looked up when it is first carried.
+    GrabbedObjectShaker? _shaker;
 
     // ---- drag ----
 

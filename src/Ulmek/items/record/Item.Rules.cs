@@ -128,6 +128,7 @@ public sealed partial class Item
     public GameEffect? GetFirstCurrentEffect(EffectType type)
     {
         if (IsUnusable) return null;
+        if (!IsMashed && Info is not null && BonusEffects is not { Count: > 0 } && !Info.MayUse(type)) return null;
         if (IsMashed || Info is null)
         {
             foreach (var e in GetEffects()) if (e != null && e.Type == type) return e;

@@ -111,6 +111,33 @@ public sealed class ItemInfo
 
     GameEffect[]? _improvedShared, _bluntShared;
 
+    // The types among the use effects, a bit each, read again only when another array of effects is put in.
+    ulong _useTypes;
+    GameEffect[]? _useTypesOf;
+
+    /// <summary>
+    /// Whether a use effect of this type can be among the definition's own, at some wear: when not, asking each
+    /// item of it every frame (the health and luck counters do) is settled at once. Types past 63 answer yes.
+    /// </summary>
+    internal bool MayUse(GameEffect.GameEffectType type)
+    {
+        int bit = (int)type;
+        if (bit is < 0 or >= 64) return true;
+        if (!ReferenceEquals(_useTypesOf, OnUse))
+        {
+            ulong types = 0;
+            foreach (var effect in OnUse ?? [])
+            {
+                if (effect == null) continue;
+                int t = (int)effect.Type;
+                types |= t is >= 0 and < 64 ? 1UL << t : 0;
+            }
+            _useTypes = types;
+            _useTypesOf = OnUse;
+        }
+        return (_useTypes >> bit & 1) != 0;
+    }
+
     /// <summary>
     /// The same effects as <see cref="GetEffects"/>, but one array per wear kept for the definition, for the
     /// per-frame readers (health, luck) that only look. Nobody may change the array or its records.

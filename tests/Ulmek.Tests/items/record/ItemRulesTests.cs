@@ -64,6 +64,17 @@ public class ItemRulesTests
         Assert.Equal(lifeCount, item.GetFirstCurrentEffect(EffectType.IsLife)?.Count ?? 0);
     }
 
+    [Fact]
+    public void ADefinitionGivenOtherEffectsInPlayIsReadAnew()
+    {
+        using var game = new TestGame();
+        var item = Make("Rope", effects: [E(EffectType.AddHunger, 2)]);
+        Assert.Null(item.GetFirstCurrentEffect(EffectType.IsLuck));
+        item.Info!.OnUse = [E(EffectType.IsLuck, 2)];
+        Assert.Equal(2, item.GetFirstCurrentEffect(EffectType.IsLuck)?.Count);
+        Assert.Null(item.GetFirstCurrentEffect(EffectType.AddHunger));
+    }
+
     [Theory]
     [InlineData(10, 6, 10, 13)]
     [InlineData(1, 0, 1, 2)]
