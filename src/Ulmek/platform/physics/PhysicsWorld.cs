@@ -142,6 +142,7 @@ internal sealed class PhysicsWorld : IFrameSystem
 
         for (int i = 0; i < count; i++) _stepBuffer[i].BeforeStep(dt, ContinuousBelowTravel);
         World.Step(dt);
+        ShrinkStaleBoxes();
         Crossed.Update(Contacts, StepIndex + 1);
         Triggers.Update(StepIndex + 1);
         StepIndex++;
@@ -152,6 +153,51 @@ internal sealed class PhysicsWorld : IFrameSystem
             _stepBuffer[i] = null!;
         }
         Contacts.AfterStep();
+    }
+
+    /// <summary>A body's broad-phase box is looked at again once in this many steps.</summary>
+    public const int BoxCheckSteps = 30;
+
+    int _boxCursor;
+
+    // The library widens a body's box in the broad phase ahead of its motion (twice the step's travel) and never
+    // narrows it again: an item dropped into the bag keeps the long box of its fall once it lies still, and every
+    // body that box reaches stays a pair to work out every step, touching or not. A few bodies a step (each one
+    // every BoxCheckSteps) have a box grown far beyond them put back to their size, as a new one is made.
+    void ShrinkStaleBoxes()
+    {
+        var bodies = World.BodyList;
+        int count = bodies.Count;
+        if (count == 0) return;
+        var broadPhase = World.ContactManager.BroadPhase;
+        float slack = 2f * nkast.Aether.Physics2D.Settings.AABBExtension;
+        for (int k = (count + BoxCheckSteps - 1) / BoxCheckSteps; k > 0; k--)
+        {
+            if (_boxCursor >= count) _boxCursor = 0;
+            var body = bodies[_boxCursor++];
+            // A body still moving fast keeps the box that looks ahead of it.
+            if (body.BodyType != BodyType.Dynamic || !body.Enabled || !body.Awake || body.IsBullet) continue;
+            body.GetTransform(out var pose);
+            var fixtures = body.FixtureList;
+            for (int f = 0; f < fixtures.Count; f++)
+            {
+                var fixture = fixtures[f];
+                var proxies = fixture.Proxies;
+                for (int i = 0; i < fixture.ProxyCount; i++)
+                {
+                    ref var proxy = ref proxies[i];
+                    broadPhase.GetFatAABB(proxy.ProxyId, out var box);
+                    // The shape's box where the body is now (the proxy's own record of it is not kept up to date).
+                    fixture.Shape.ComputeAABB(out var tight, ref pose, proxy.ChildIndex);
+                    if (box.LowerBound.X >= tight.LowerBound.X - slack && box.LowerBound.Y >= tight.LowerBound.Y - slack
+                        && box.UpperBound.X <= tight.UpperBound.X + slack && box.UpperBound.Y <= tight.UpperBound.Y + slack) continue;
+                    broadPhase.RemoveProxy(proxy.ProxyId);
+                    proxy.AABB = tight;
+                    proxy.ProxyId = broadPhase.AddProxy(ref proxy.AABB);
+                    broadPhase.SetProxy(proxy.ProxyId, ref proxy);
+                }
+            }
+        }
     }
 
     public void OnReset()

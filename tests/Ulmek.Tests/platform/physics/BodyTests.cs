@@ -30,6 +30,29 @@ public class BodyTests
     }
 
     [Fact]
+    public void APileThatFellIntoTheBagKeepsNoMorePairsThanTheSamePileMadeAfresh()
+    {
+        using var game = new TestGame();
+        var bag = PhysicsBenchmark.BuildBag(60);
+        var items = PhysicsBenchmark.DropItems(30, bag);
+        // From near the top, so the bodies fall fast and the broad phase stretches their boxes along the fall.
+        foreach (var rb in items) rb.position += new Vector2(0f, 4f);
+        game.StepSeconds(4f);
+        var world = PhysicsWorld.Current.World;
+        PhysicsBenchmark.AllowSleep(world, false);
+        game.StepSeconds(1f);
+
+        var fresh = PhysicsBenchmark.CopyToBareWorld(world);
+        foreach (var body in fresh.BodyList)
+            foreach (var fixture in body.FixtureList)
+                if (fixture.IsSensor) fixture.CollidesWith = nkast.Aether.Physics2D.Dynamics.Category.None;
+        fresh.Step(Time.fixedDeltaTime);
+        Assert.True(world.ContactCount <= fresh.ContactCount * 21 / 20 + 2,
+            $"{world.ContactCount} pairs kept for the {fresh.ContactCount} a fresh copy of the pile needs");
+        Assert.All(items, rb => Assert.True(bag.Contains(rb.position), rb.name));
+    }
+
+    [Fact]
     public void AScaleChangeRebuildsTheFixtures()
     {
         using var game = new TestGame();
