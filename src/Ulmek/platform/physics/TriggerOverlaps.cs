@@ -185,9 +185,7 @@ internal sealed class TriggerOverlaps
                 var collider = colliders[c];
                 if (collider._fixtures.Count == 0) continue;
                 // The collider's fixtures hang on this same body: its origin is the body's.
-                var reach = new Vector2(collider.Reach);
-                var centre = new Vector2(origin.X, origin.Y);
-                var low = centre - reach; var high = centre + reach;
+                ReachOf(collider, new Vector2(origin.X, origin.Y), out var low, out var high);
                 if (into.Count == boxes.Length) Array.Resize(ref boxes, boxes.Length * 2);
                 boxes[into.Count] = new Box { Min = low, Max = high };
                 into.Add(collider);
@@ -281,10 +279,14 @@ internal sealed class TriggerOverlaps
     static void ReachOf(Collider2D c, out Vector2 min, out Vector2 max)
     {
         var p = c._fixtures[0].Body.Position;
-        var centre = new Vector2(p.X, p.Y);
+        ReachOf(c, new Vector2(p.X, p.Y), out min, out max);
+    }
+
+    static void ReachOf(Collider2D c, Vector2 origin, out Vector2 min, out Vector2 max)
+    {
         var reach = new Vector2(c.Reach);
-        min = centre - reach;
-        max = centre + reach;
+        min = origin - reach;
+        max = origin + reach;
     }
 
     // The reach box settles most pairs (far apart, or wholly inside one of the trigger's pieces); the rest are
