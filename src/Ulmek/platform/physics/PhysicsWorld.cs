@@ -170,7 +170,7 @@ internal sealed class PhysicsWorld : IFrameSystem
         int count = bodies.Count;
         if (count == 0) return;
         var broadPhase = World.ContactManager.BroadPhase;
-        float slack = 2f * nkast.Aether.Physics2D.Settings.AABBExtension;
+        float slack = 1.25f * nkast.Aether.Physics2D.Settings.AABBExtension;
         for (int k = (count + BoxCheckSteps - 1) / BoxCheckSteps; k > 0; k--)
         {
             if (_boxCursor >= count) _boxCursor = 0;
