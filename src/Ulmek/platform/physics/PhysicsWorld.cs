@@ -163,7 +163,7 @@ internal sealed class PhysicsWorld : IFrameSystem
     // The library widens a body's box in the broad phase ahead of its motion (twice the step's travel) and never
     // narrows it again: an item dropped into the bag keeps the long box of its fall once it lies still, and every
     // body that box reaches stays a pair to work out every step, touching or not. A few bodies a step (each one
-    // every BoxCheckSteps) have a box grown far beyond them put back to their size, as a new one is made.
+    // every BoxCheckSteps) have a box grown past the library's own margin put back to their size, as a new one is made.
     void ShrinkStaleBoxes()
     {
         var bodies = World.BodyList;
